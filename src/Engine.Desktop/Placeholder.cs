@@ -1,0 +1,1 @@
+namespace Sprint.Desktop; internal static class Placeholder { }

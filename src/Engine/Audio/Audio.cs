@@ -1,0 +1,170 @@
+namespace Sprint.Engine;
+
+/// <summary>Mono PCM samples (-1 to 1) generated in code.</summary>
+public sealed class AudioClip
+{
+    public readonly string name;
+    public readonly float[] samples;
+    public readonly int frequency;
+    /// <summary>Backend-owned handle (the loaded sound).</summary>
+    public object backendHandle;
+
+    public AudioClip(string name, float[] samples, int frequency = 22050)
+    {
+        this.name = name;
+        this.samples = samples ?? throw new ArgumentNullException(nameof(samples));
+        this.frequency = frequency > 0 ? frequency : throw new ArgumentOutOfRangeException(nameof(frequency));
+    }
+
+    public float length => samples.Length / (float)frequency;
+    public override string ToString() => name;
+}
+
+/// <summary>One sound being played: a source's clip, or a one-shot.</summary>
+public sealed class Voice
+{
+    public int id;
+    public AudioClip clip;
+    public float volume;
+    public bool loop;
+    public double position;
+    public bool finished;
+    internal AudioSource source;
+    internal bool oneShot;
+}
+
+/// <summary>Plays voices on a real device. The headless host has none; the engine still tracks what plays.</summary>
+public interface IAudioOutput
+{
+    void Start(Voice v);
+    void Stop(Voice v);
+    void SetVolume(Voice v);
+    void Pause(Voice v, bool paused);
+}
+
+/// <summary>Keeps track of every voice so that "is playing" is right with or without a sound device.</summary>
+public sealed class AudioSystem
+{
+    readonly List<Voice> _voices = new();
+    // Finished voices are reused: coins play a sound each, and steady play must not allocate.
+    readonly Stack<Voice> _free = new();
+    int _nextId = 1;
+    public IAudioOutput Output;
+    public float MasterVolume = 1f;
+    public int VoicesStarted { get; private set; }
+
+    public IReadOnlyList<Voice> Voices => _voices;
+
+    internal Voice Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
+    {
+        var v = _free.Count > 0 ? _free.Pop() : new Voice();
+        v.id = _nextId++; v.clip = clip; v.volume = volume; v.loop = loop; v.source = source; v.oneShot = oneShot;
+        v.position = 0; v.finished = false;
+        _voices.Add(v);
+        VoicesStarted++;
+        Output?.Start(v);
+        return v;
+    }
+
+    internal void Stop(Voice v)
+    {
+        if (v == null || v.finished) return;
+        v.finished = true;
+        Output?.Stop(v);
+    }
+
+    internal void SetVolume(Voice v, float volume)
+    {
+        if (v == null || v.finished || v.volume == volume) return;
+        v.volume = volume;
+        Output?.SetVolume(v);
+    }
+
+    internal void StopAllOf(AudioSource s)
+    {
+        for (int i = 0; i < _voices.Count; i++) if (_voices[i].source == s) Stop(_voices[i]);
+    }
+
+    internal void Update(float unscaledSeconds)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (!v.finished)
+            {
+                v.position += unscaledSeconds;
+                if (v.position >= v.clip.length)
+                {
+                    if (v.loop) v.position %= Math.Max(v.clip.length, 1e-3);
+                    else { v.finished = true; Output?.Stop(v); }
+                }
+            }
+            if (v.finished)
+            {
+                _voices.RemoveAt(i);
+                v.source = null;
+                _free.Push(v);
+            }
+        }
+    }
+}
+
+/// <summary>Plays clips at its object. <see cref="Play"/> plays <see cref="clip"/> (restarting it);
+/// <see cref="PlayOneShot"/> layers a clip on top without touching the main one.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip clip;
+    float _volume = 1f;
+    public bool loop;
+    public bool playOnAwake;
+    Voice _main;
+    int _mainId;
+    // Voices are reused once finished, so a stale reference is recognised by its id.
+    Voice Main => _main != null && _main.id == _mainId && !_main.finished ? _main : null;
+
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            EngineHost.CurrentOrNull?.Audio.SetVolume(Main, _volume);
+        }
+    }
+
+    public bool isPlaying => Main != null;
+    public float time => Main == null ? 0 : (float)Main.position;
+
+    protected internal override void OnCreate()
+    {
+        if (playOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        var audio = EngineHost.Current.Audio;
+        audio.Stop(Main);
+        _main = clip == null ? null : audio.Start(this, clip, _volume, loop, oneShot: false);
+        _mainId = _main?.id ?? 0;
+    }
+
+    public void Stop()
+    {
+        EngineHost.CurrentOrNull?.Audio.Stop(Main);
+        _main = null;
+    }
+
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null) return;
+        EngineHost.Current.Audio.Start(this, oneShot, _volume * volumeScale, false, oneShot: true);
+    }
+
+    protected internal override void OnDisable()
+    {
+        EngineHost.CurrentOrNull?.Audio.StopAllOf(this);
+        _main = null;
+    }
+
+    protected internal override void OnCloned() => _main = null;
+}

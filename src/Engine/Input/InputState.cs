@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Sprint.Engine;
+
+/// <summary>
+/// This frame's input. A backend (the window, or the headless runner's script) writes the raw state before
+/// each frame; the game reads touches and keys. The left mouse button held is touch 0 with the mouse
+/// movement as its delta. Steering keys held without a touch emulate a sideways drag of
+/// <see cref="KeySteerPixelsPerFrame"/>, so keyboard players steer through the same touch path.
+/// </summary>
+public sealed class InputState
+{
+    readonly bool[] _down = new bool[(int)Key.Count];
+    readonly bool[] _pressed = new bool[(int)Key.Count];
+    readonly bool[] _released = new bool[(int)Key.Count];
+    readonly Touch[] _touches = new Touch[10];
+    int _touchCount;
+
+    // Raw pointer state written by the backend.
+    Vector2 _pointer;
+    Vector2 _pointerDelta;
+    bool _pointerDown, _pointerWasDown;
+    bool _pointerPressedThisFrame, _pointerReleasedThisFrame;
+    readonly Touch[] _rawTouches = new Touch[10];
+    int _rawTouchCount;
+
+    /// <summary>Sideways drag, in pixels per frame, that a held steering key stands for. Constant per frame,
+    /// so the resulting sideways speed does not depend on the frame rate.</summary>
+    public float KeySteerPixelsPerFrame = 6f;
+    public bool KeySteering = true;
+
+    public Vector2 mousePosition => _pointer;
+    public bool mouseHeld => _pointerDown;
+    public bool mousePressed => _pointerPressedThisFrame;
+    public bool mouseReleased => _pointerReleasedThisFrame;
+    public int touchCount => _touchCount;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index), index, "no such touch");
+        return _touches[index];
+    }
+
+    public bool GetKey(Key k) => _down[(int)k];
+    public bool GetKeyDown(Key k) => _pressed[(int)k];
+    public bool GetKeyUp(Key k) => _released[(int)k];
+
+    // ---------------------------------------------------------------- backend side
+
+    public void SetKey(Key k, bool down)
+    {
+        int i = (int)k;
+        if (down && !_down[i]) _pressed[i] = true;
+        if (!down && _down[i]) _released[i] = true;
+        _down[i] = down;
+    }
+
+    /// <summary>A press and release inside one frame still counts as a press.</summary>
+    public void TapKey(Key k)
+    {
+        _pressed[(int)k] = true;
+        _released[(int)k] = true;
+    }
+
+    /// <summary>The pointer (mouse) this frame: position in window pixels, movement since the last frame,
+    /// and whether the primary button is held.</summary>
+    public void SetPointer(Vector2 position, Vector2 delta, bool held)
+    {
+        _pointer = position;
+        _pointerDelta = delta;
+        _pointerDown = held;
+    }
+
+    /// <summary>Real touches reported by the platform; they take precedence over the mouse.</summary>
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        _rawTouchCount = Math.Min(touches.Length, _rawTouches.Length);
+        touches[.._rawTouchCount].CopyTo(_rawTouches);
+    }
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        _pointerPressedThisFrame = _pointerDown && !_pointerWasDown;
+        _pointerReleasedThisFrame = !_pointerDown && _pointerWasDown;
+        _touchCount = 0;
+        if (_rawTouchCount > 0)
+        {
+            Array.Copy(_rawTouches, _touches, _rawTouchCount);
+            _touchCount = _rawTouchCount;
+        }
+        else if (_pointerDown)
+        {
+            _touches[0] = new Touch
+            {
+                fingerId = 0,
+                position = _pointer,
+                deltaPosition = _pointerPressedThisFrame ? Vector2.Zero : _pointerDelta,
+                phase = _pointerPressedThisFrame ? TouchPhase.Began : (_pointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved),
+            };
+            _touchCount = 1;
+        }
+        else if (KeySteering)
+        {
+            float dir = 0;
+            if (_down[(int)Key.Left] || _down[(int)Key.A]) dir -= 1;
+            if (_down[(int)Key.Right] || _down[(int)Key.D]) dir += 1;
+            if (dir != 0)
+            {
+                _touches[0] = new Touch { fingerId = 0, position = _pointer, deltaPosition = new Vector2(dir * KeySteerPixelsPerFrame, 0), phase = TouchPhase.Moved };
+                _touchCount = 1;
+            }
+        }
+    }
+
+    internal void EndFrame()
+    {
+        _pointerWasDown = _pointerDown;
+        _pointerDelta = Vector2.Zero;
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+    }
+}
+
+/// <summary>The game's view of input.</summary>
+public static class Input
+{
+    static InputState S => EngineHost.Current.Input;
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static Vector2 mousePosition => S.mousePosition;
+    public static bool GetMouseButton() => S.mouseHeld;
+    public static bool GetMouseButtonDown() => S.mousePressed;
+}

@@ -1,0 +1,20 @@
+namespace Sprint.Engine;
+
+/// <summary>Surface look of a renderer: a colour, optional glow, and whether the curved-world bend and the
+/// light apply. All scene geometry is drawn by one shader that reads these.</summary>
+public sealed class Material
+{
+    public string name;
+    public Color color = Color.White;
+    public Color emission = Color.Black;
+    /// <summary>Unlit materials ignore the light (sky, glowing signs).</summary>
+    public bool unlit;
+    public bool transparent;
+
+    public Material(string name, Color color) { this.name = name; this.color = color; }
+    public Material(Material other)
+    {
+        name = other.name; color = other.color; emission = other.emission; unlit = other.unlit; transparent = other.transparent;
+    }
+    public override string ToString() => name;
+}

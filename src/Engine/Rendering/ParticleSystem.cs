@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Sprint.Engine;
+
+/// <summary>
+/// Simple billboard-free particles: small cubes that fly out, fall and fade. Simulated by the engine (so
+/// headless runs and tests see the counts); the backend draws them in one batch.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    public struct Particle
+    {
+        public Vector3 position;
+        public Vector3 velocity;
+        public float age;
+        public float lifetime;
+        public float size;
+    }
+
+    public Color startColor = Color.White;
+    public Color endColor = Color.White.WithAlpha(0);
+    public float startSize = 0.2f;
+    public float startSpeed = 4f;
+    public float lifetime = 1f;
+    /// <summary>Particles per second while playing.</summary>
+    public float emissionRate = 20f;
+    /// <summary>Particles emitted at once when <see cref="Play"/> starts.</summary>
+    public int burstCount;
+    public int maxParticles = 200;
+    public float gravity = 9.81f;
+    public float shapeRadius = 0.2f;
+    public bool looping = true;
+    public float duration = 1f;
+    public bool playOnAwake;
+    /// <summary>Particles stay where they were emitted instead of moving with the object.</summary>
+    public bool worldSpace = true;
+
+    Particle[] _particles;
+    int _count;
+    bool _playing;
+    float _emitCarry;
+    float _playTime;
+
+    /// <summary>Multiplies emission and the cap (the quality level sets it).</summary>
+    public static float QualityScale = 1f;
+
+    public bool isPlaying => _playing;
+    public int particleCount => _count;
+    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+
+    protected internal override void OnCreate()
+    {
+        _particles = new Particle[Math.Max(1, maxParticles)];
+        if (playOnAwake) Play();
+    }
+
+    protected internal override void OnEnable() => EngineHost.Current.Render.particleSystems.Add(this);
+    protected internal override void OnDisable() => EngineHost.CurrentOrNull?.Render.particleSystems.Remove(this);
+    protected internal override void OnCloned() { _particles = null; _count = 0; _playing = false; }
+
+    public void Play()
+    {
+        if (_playing) return;
+        _playing = true;
+        _playTime = 0;
+        if (burstCount > 0) Emit(burstCount);
+    }
+
+    public void Stop() => _playing = false;
+
+    public void Clear() => _count = 0;
+
+    public void Emit(int count)
+    {
+        _particles ??= new Particle[Math.Max(1, maxParticles)];
+        int cap = Math.Max(1, (int)(_particles.Length * Math.Clamp(QualityScale, 0.1f, 1f)));
+        var origin = gameObject.position;
+        for (int i = 0; i < count && _count < cap; i++)
+        {
+            var dir = new Vector3(Rand.Range(-1f, 1f), Rand.Range(0.2f, 1f), Rand.Range(-1f, 1f));
+            if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
+            dir = Vector3.Normalize(dir);
+            _particles[_count++] = new Particle
+            {
+                position = origin + dir * shapeRadius,
+                velocity = dir * startSpeed * Rand.Range(0.6f, 1f),
+                lifetime = lifetime * Rand.Range(0.7f, 1f),
+                size = startSize * Rand.Range(0.7f, 1.2f),
+            };
+        }
+    }
+
+    protected internal override void OnUpdate()
+    {
+        float dt = Time.deltaTime;
+        if (_playing)
+        {
+            _playTime += dt;
+            if (!looping && _playTime >= duration) _playing = false;
+            else
+            {
+                _emitCarry += emissionRate * QualityScale * dt;
+                int n = (int)_emitCarry;
+                if (n > 0) { _emitCarry -= n; Emit(n); }
+            }
+        }
+        var g = new Vector3(0, -gravity, 0);
+        for (int i = 0; i < _count;)
+        {
+            ref var p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime) { _particles[i] = _particles[--_count]; continue; }
+            p.velocity += g * dt;
+            p.position += p.velocity * dt;
+            i++;
+        }
+    }
+
+    /// <summary>Colour of a particle at its age.</summary>
+    public Color ColorAt(in Particle p) => Color.Lerp(startColor, endColor, p.lifetime <= 0 ? 1 : p.age / p.lifetime);
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Sprint.Engine;
+
+/// <summary>What the backend draws: renderers, cameras, the light, fog and ambient, the quality level and
+/// the global shader values. Backend-neutral; the headless runner never draws it.</summary>
+public sealed class RenderState
+{
+    internal readonly List<MeshRenderer> renderers = new();
+    internal readonly List<Camera> cameras = new();
+    internal readonly List<TextMesh> texts = new();
+    internal readonly List<ParticleSystem> particleSystems = new();
+    internal Light light;
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<TextMesh> Texts => texts;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+    public Light Light => light;
+
+    public bool fog;
+    public Color fogColor = new(0.75f, 0.82f, 0.9f);
+    public float fogStartDistance = 40f;
+    public float fogEndDistance = 220f;
+    public Color ambientLight = new(0.42f, 0.45f, 0.5f);
+
+    int _qualityLevel = 3;
+    public static readonly string[] QualityNames = { "Lowest", "Low", "Medium", "High", "Higher", "Very High", "Ultra" };
+    public int QualityLevel => _qualityLevel;
+    public event Action<int> QualityChanged;
+
+    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+
+    public void SetQualityLevel(int level)
+    {
+        level = Math.Clamp(level, 0, QualityNames.Length - 1);
+        if (level == _qualityLevel) return;
+        _qualityLevel = level;
+        QualityChanged?.Invoke(level);
+    }
+
+    public void SetGlobalFloat(string name, float v) => _floats[name] = v;
+    public void SetGlobalVector(string name, Vector4 v) => _vectors[name] = v;
+    public float GetGlobalFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public Vector4 GetGlobalVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
+    // Swap-remove with a stored slot: pools switch thousands of renderers on and off, order does not matter.
+    internal void Add(MeshRenderer r)
+    {
+        if (r.renderSlot >= 0) return;
+        r.renderSlot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.renderSlot;
+        if (i < 0) return;
+        int last = renderers.Count - 1;
+        var moved = renderers[last];
+        renderers[i] = moved;
+        moved.renderSlot = i;
+        renderers.RemoveAt(last);
+        r.renderSlot = -1;
+    }
+
+    public Camera MainCamera
+    {
+        get
+        {
+            Camera best = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (!c.isActiveAndEnabled) continue;
+                if (best == null || c.depth >= best.depth) best = c;
+            }
+            return best;
+        }
+    }
+
+    internal void ResetForSceneLoad()
+    {
+        // Surviving objects re-register when they are enabled again; scene lists start empty.
+        for (int i = renderers.Count - 1; i >= 0; i--) if (renderers[i].IsDestroyed) Remove(renderers[i]);
+        cameras.RemoveAll(c => c.IsDestroyed);
+        texts.RemoveAll(t => t.IsDestroyed);
+        particleSystems.RemoveAll(p => p.IsDestroyed);
+    }
+}
+
+/// <summary>Fog and ambient light of the running scene.</summary>
+public static class RenderSettings
+{
+    static RenderState S => EngineHost.Current.Render;
+    public static bool fog { get => S.fog; set => S.fog = value; }
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
+    public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+}
+
+/// <summary>Quality levels by index (0 lowest to 6 highest); the backend maps them to render scale,
+/// particle counts and anti-aliasing.</summary>
+public static class QualitySettings
+{
+    public static int GetQualityLevel() => EngineHost.Current.Render.QualityLevel;
+    public static void SetQualityLevel(int index) => EngineHost.Current.Render.SetQualityLevel(index);
+    public static string[] names => RenderState.QualityNames;
+}
+
+/// <summary>Values every material can read, by name.</summary>
+public static class Shader
+{
+    public static void SetGlobalFloat(string name, float value) => EngineHost.Current.Render.SetGlobalFloat(name, value);
+    public static void SetGlobalVector(string name, Vector4 value) => EngineHost.Current.Render.SetGlobalVector(name, value);
+    public static float GetGlobalFloat(string name) => EngineHost.Current.Render.GetGlobalFloat(name);
+    public static Vector4 GetGlobalVector(string name) => EngineHost.Current.Render.GetGlobalVector(name);
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Sprint.Engine;
+
+/// <summary>Draws a mesh with a material at its object's pose.
+/// Renderers on objects marked <see cref="isStatic"/> may be merged by the backend into one draw per root
+/// object, so static scenery costs few draw calls.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh mesh;
+    public Material sharedMaterial;
+    public bool isStatic;
+    /// <summary>Bends with the curved world (false for screen-fixed things such as sky domes).</summary>
+    public bool bend = true;
+    internal int renderSlot = -1;
+
+    /// <summary>The renderer's material; set it to give this one renderer another look.</summary>
+    public Material material
+    {
+        get => sharedMaterial;
+        set => sharedMaterial = value;
+    }
+
+    protected internal override void OnEnable() => EngineHost.Current.Render.Add(this);
+    protected internal override void OnDisable() => EngineHost.CurrentOrNull?.Render.Remove(this);
+    protected internal override void OnCloned() => renderSlot = -1;
+}
+
+public sealed class Camera : Component
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public Color backgroundColor = new(0.45f, 0.7f, 0.95f);
+    /// <summary>The enabled camera with the highest depth draws the scene.</summary>
+    public float depth;
+
+    protected internal override void OnEnable() => EngineHost.Current.Render.cameras.Add(this);
+    protected internal override void OnDisable() => EngineHost.CurrentOrNull?.Render.cameras.Remove(this);
+
+    /// <summary>The camera that draws: the enabled one with the highest depth on an active object.</summary>
+    public static Camera main => EngineHost.Current.Render.MainCamera;
+
+    public Matrix4x4 ViewMatrix()
+    {
+        var p = gameObject.position;
+        var f = gameObject.forward;
+        var u = gameObject.up;
+        return Matrix4x4.CreateLookAt(p, p + f, u);
+    }
+}
+
+public enum LightType { Directional }
+
+/// <summary>The scene's one directional light.</summary>
+public sealed class Light : Component
+{
+    public LightType type = LightType.Directional;
+    public Color color = Color.White;
+    public float intensity = 1f;
+
+    protected internal override void OnEnable() => EngineHost.Current.Render.light = this;
+    protected internal override void OnDisable()
+    {
+        var r = EngineHost.CurrentOrNull?.Render;
+        if (r != null && r.light == this) r.light = null;
+    }
+
+    /// <summary>The direction the light travels, in world space.</summary>
+    public Vector3 direction => gameObject.forward;
+}
+
+/// <summary>A text label placed in the 3D world, facing the camera.</summary>
+public sealed class TextMesh : Component
+{
+    public string text = "";
+    public Color color = Color.White;
+    /// <summary>Height of a line in world units.</summary>
+    public float characterSize = 1f;
+
+    protected internal override void OnEnable() => EngineHost.Current.Render.texts.Add(this);
+    protected internal override void OnDisable() => EngineHost.CurrentOrNull?.Render.texts.Remove(this);
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Sprint.Engine;
+
+/// <summary>
+/// Integer, float and string values under string keys, kept in memory and written behind to a JSON file in
+/// the data directory: a change marks the store dirty, and the file is rewritten (atomically) at most every
+/// <see cref="FlushInterval"/> seconds and on <see cref="Flush"/>. Some screens write keys every frame, so a
+/// file write per set is out of the question.
+/// </summary>
+public sealed class PreferencesStore
+{
+    enum Kind : byte { Int, Float, String }
+
+    readonly struct Entry
+    {
+        public readonly Kind kind;
+        public readonly int i;
+        public readonly float f;
+        public readonly string s;
+        public Entry(int v) { kind = Kind.Int; i = v; f = 0; s = null; }
+        public Entry(float v) { kind = Kind.Float; i = 0; f = v; s = null; }
+        public Entry(string v) { kind = Kind.String; i = 0; f = 0; s = v; }
+        public bool SameAs(in Entry o) => kind == o.kind && i == o.i && f.Equals(o.f) && s == o.s;
+    }
+
+    const long MaxFileBytes = 4 * 1024 * 1024;
+    readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    readonly string _path;
+    bool _dirty;
+    float _sinceChange;
+
+    public float FlushInterval = 2f;
+    public int FileWrites { get; private set; }
+    public string FilePath => _path;
+
+    /// <summary>A store backed by the file at <paramref name="path"/>; null keeps it in memory only.</summary>
+    public PreferencesStore(string path)
+    {
+        _path = path;
+        if (path != null) Load();
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0)
+        => _values.TryGetValue(key, out var e) && e.kind == Kind.Int ? e.i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => _values.TryGetValue(key, out var e) && e.kind == Kind.Float ? e.f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => _values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(value));
+    public void SetFloat(string key, float value) => Set(key, new Entry(value));
+    public void SetString(string key, string value) => Set(key, new Entry(value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) MarkDirty();
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        MarkDirty();
+    }
+
+    void Set(string key, in Entry e)
+    {
+        if (key == null) throw new ArgumentNullException(nameof(key));
+        if (_values.TryGetValue(key, out var old) && old.SameAs(e)) return;
+        _values[key] = e;
+        MarkDirty();
+    }
+
+    void MarkDirty()
+    {
+        if (!_dirty) _sinceChange = 0;
+        _dirty = true;
+    }
+
+    public bool IsDirty => _dirty;
+
+    /// <summary>Called once per frame by the host with real seconds.</summary>
+    internal void Tick(float unscaledSeconds)
+    {
+        if (!_dirty) return;
+        _sinceChange += unscaledSeconds;
+        if (_sinceChange >= FlushInterval) Flush();
+    }
+
+    /// <summary>Writes the file now if anything changed.</summary>
+    public void Flush()
+    {
+        if (!_dirty || _path == null) { _dirty = false; return; }
+        try
+        {
+            AtomicFile.WriteAllBytes(_path, Serialize());
+            FileWrites++;
+            _dirty = false;
+        }
+        catch (Exception e)
+        {
+            // Keep the values in memory and try again later; the old file is still whole.
+            Log.Error($"Preferences could not be written to {_path}: {e.Message}");
+            _sinceChange = 0;
+        }
+    }
+
+    byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(k);
+                switch (e.kind)
+                {
+                    case Kind.Int: w.WriteString("type", "int"); w.WriteNumber("value", e.i); break;
+                    case Kind.Float: w.WriteString("type", "float"); w.WriteString("value", e.f.ToString("R", CultureInfo.InvariantCulture)); break;
+                    default: w.WriteString("type", "string"); w.WriteString("value", e.s); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    void Load()
+    {
+        if (!File.Exists(_path)) return;
+        try
+        {
+            var bytes = AtomicFile.ReadCapped(_path, MaxFileBytes) ?? throw new InvalidDataException($"file is larger than {MaxFileBytes} bytes");
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("top level is not an object");
+            var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("type", out var t) || !v.TryGetProperty("value", out var val))
+                    throw new InvalidDataException($"entry '{p.Name}' is malformed");
+                loaded[p.Name] = t.GetString() switch
+                {
+                    "int" => new Entry(val.GetInt32()),
+                    "float" => new Entry(float.Parse(val.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)),
+                    "string" => new Entry(val.GetString() ?? ""),
+                    _ => throw new InvalidDataException($"entry '{p.Name}' has unknown type"),
+                };
+            }
+            foreach (var (k, e) in loaded) _values[k] = e;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException or OverflowException or IOException)
+        {
+            string aside = null;
+            try { aside = AtomicFile.KeepAside(_path, "corrupt"); } catch { /* keep going with an empty store */ }
+            Log.Error($"Preferences file {_path} is unreadable ({e.Message}); kept aside as {aside ?? "(could not move)"}, starting with empty preferences");
+            _values.Clear();
+        }
+    }
+}
+
+/// <summary>The game's view of the preferences store.</summary>
+public static class Prefs
+{
+    static PreferencesStore S => EngineHost.Current.Prefs;
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+    public static void Save() => S.Flush();
+}

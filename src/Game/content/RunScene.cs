@@ -1,0 +1,12 @@
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+public static class RunScene
+{
+    public static void Build(Scene scene)
+    {
+        var cam = new SceneObject("Main Camera");
+        cam.AddComponent<Camera>();
+    }
+}

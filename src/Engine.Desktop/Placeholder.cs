@@ -1,1 +1,0 @@
-namespace Sprint.Desktop; internal static class Placeholder { }

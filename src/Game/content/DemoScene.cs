@@ -6,6 +6,7 @@ public static class DemoScene
 {
     public static void Build(Scene scene)
     {
+        ServiceObjects.AddTo(scene);
         var cam = new SceneObject("Main Camera");
         cam.AddComponent<Camera>();
     }

@@ -1,0 +1,25 @@
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+/// <summary>
+/// The service objects every scene carries: the save manager and the ad manager. Each scene builder calls
+/// <see cref="AddTo"/>; the first copies survive scene loads and later copies remove themselves, so whichever
+/// scene the game starts in, the services exist before anything reads them.
+/// </summary>
+public static class ServiceObjects
+{
+    public const string SaveManagerName = "SaveManager";
+    public const string AdManagerName = "AdManager";
+
+    public static void AddTo(Scene scene)
+    {
+        var save = new SceneObject(SaveManagerName, scene);
+        save.AddComponent<SaveManager>();
+
+        var ads = new SceneObject(AdManagerName, scene);
+        var ad = ads.AddComponent<mediationAdManager>();
+        ad.interstitialId = "Interstitial_Desktop";
+        ad.rewardedId = "Rewarded_Desktop";
+    }
+}

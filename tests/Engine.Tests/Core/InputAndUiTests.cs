@@ -1,0 +1,112 @@
+using System.Numerics;
+using Sprint.Engine;
+using Xunit;
+
+namespace Sprint.Engine.Tests.Core;
+
+public class InputAndUiTests
+{
+    sealed class TouchReader : Component
+    {
+        public readonly List<float> deltas = new();
+        protected internal override void OnUpdate() => deltas.Add(Input.touchCount > 0 ? Input.GetTouch(0).deltaPosition.X : float.NaN);
+    }
+
+    [Fact]
+    public void a_held_mouse_is_touch_zero_and_steering_keys_emulate_a_drag()
+    {
+        using var t = new TestHost(s => new SceneObject("r").AddComponent<TouchReader>());
+        var r = Scenes.activeScene.FindByName("r").GetComponent<TouchReader>();
+        var input = t.Host.Input;
+        input.KeySteerPixelsPerFrame = 5;
+
+        input.SetPointer(new Vector2(100, 100), new Vector2(300, 0), held: true); // the press frame's jump is not a drag
+        t.Frames(1);
+        input.SetPointer(new Vector2(104, 100), new Vector2(4, 0), held: true);
+        t.Frames(1);
+        t.Frames(1); // no movement reported: a still finger
+        input.SetPointer(new Vector2(104, 100), Vector2.Zero, held: false);
+        t.Frames(1);
+        input.SetKey(Key.Right, true);
+        t.Frames(1);
+        input.SetKey(Key.Right, false);
+        input.SetKey(Key.A, true);
+        t.Frames(1);
+        Assert.Equal(new[] { 0f, 4f, 0f, float.NaN, 5f, -5f }, r.deltas);
+    }
+
+    [Fact]
+    public void a_click_is_a_press_and_release_on_the_button_and_a_press_on_empty_space_clears_the_selection()
+    {
+        int clicks = 0;
+        UiButton button = null;
+        using var t = new TestHost(s =>
+        {
+            var canvas = new SceneObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var b = new SceneObject("Play");
+            b.SetParent(canvas);
+            button = b.AddComponent<UiButton>();
+            button.anchor = Anchor.TopLeft;
+            button.offset = new Vector2(10, 10);
+            button.size = new Vector2(100, 50);
+            button.onClick.AddListener(() => clicks++);
+        });
+        var input = t.Host.Input;
+        void Press(float x, float y) { input.SetPointer(new Vector2(x, y), Vector2.Zero, true); t.Frames(1); }
+        void Release(float x, float y) { input.SetPointer(new Vector2(x, y), Vector2.Zero, false); t.Frames(1); }
+
+        Press(50, 30);
+        Assert.Same(button.gameObject, EventSystem.currentSelectedGameObject);
+        Release(50, 30);
+        Assert.Equal(1, clicks);
+
+        Press(50, 30);
+        Release(600, 400); // dragged off before letting go: no click
+        Assert.Equal(1, clicks);
+
+        Press(600, 400);
+        Assert.Null(EventSystem.currentSelectedGameObject);
+        Release(600, 400);
+
+        button.interactable = false;
+        Press(50, 30);
+        Release(50, 30);
+        Assert.False(button.Click());
+        Assert.Equal(1, clicks);
+
+        // The canvas scales with the window: at twice the size the button is twice as far in.
+        t.Host.Ui.ScreenSize = new Vector2(2560, 1440);
+        button.interactable = true;
+        Press(100, 60);
+        Release(100, 60);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void a_slider_follows_the_drag_and_snaps_to_whole_numbers()
+    {
+        UiSlider slider = null;
+        using var t = new TestHost(s =>
+        {
+            var canvas = new SceneObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var o = new SceneObject("GraphicsSlider");
+            o.SetParent(canvas);
+            slider = o.AddComponent<UiSlider>();
+            slider.anchor = Anchor.TopLeft;
+            slider.size = new Vector2(400, 40);
+            slider.maxValue = 4;
+            slider.wholeNumbers = true;
+        });
+        var input = t.Host.Input;
+        input.SetPointer(new Vector2(10, 20), Vector2.Zero, true);
+        t.Frames(1);
+        input.SetPointer(new Vector2(260, 20), Vector2.Zero, true);
+        t.Frames(1);
+        Assert.Equal(3f, slider.value); // 250/400 of 0..4 = 2.5, rounded to a whole number
+        input.SetPointer(new Vector2(900, 20), Vector2.Zero, true);
+        t.Frames(1);
+        Assert.Equal(4f, slider.value);
+    }
+}

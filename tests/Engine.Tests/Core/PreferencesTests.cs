@@ -1,0 +1,122 @@
+using Sprint.Engine;
+using Xunit;
+
+namespace Sprint.Engine.Tests.Core;
+
+public class PreferencesTests
+{
+    static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "sprint-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    [Fact]
+    public void values_survive_a_restart_and_are_written_behind_not_per_set()
+    {
+        var dir = TempDir();
+        using (var t = new TestHost(dataDir: dir))
+        {
+            Prefs.SetFloat("Music", 0.25f);
+            Prefs.SetInt("Fog", 1);
+            Prefs.SetString("Name", "ünïcode \"quoted\"");
+            for (int i = 0; i < 60; i++) { Prefs.SetFloat("Graphics", i); t.Frames(1); }
+            Assert.Equal(0, t.Host.Prefs.FileWrites); // one second of per-frame writes: still in memory
+            t.Frames(90);
+            Assert.Equal(1, t.Host.Prefs.FileWrites);
+            Prefs.SetFloat("Graphics", 2);
+        } // disposing the host flushes, as quitting does
+        using (var t = new TestHost(dataDir: dir))
+        {
+            Assert.Equal(0.25f, Prefs.GetFloat("Music"));
+            Assert.Equal(1, Prefs.GetInt("Fog"));
+            Assert.Equal(2f, Prefs.GetFloat("Graphics"));
+            Assert.Equal("ünïcode \"quoted\"", Prefs.GetString("Name"));
+            Assert.True(Prefs.HasKey("Fog"));
+            Assert.False(Prefs.HasKey("Nope"));
+            Assert.Equal(0, Prefs.GetInt("Music")); // another type under the key reads as the default
+        }
+    }
+
+    [Fact]
+    public void a_crash_while_writing_leaves_the_previous_file_whole()
+    {
+        var dir = TempDir();
+        var path = Path.Combine(dir, "preferences.json");
+        var store = new PreferencesStore(path);
+        store.SetInt("Coins", 10);
+        store.Flush();
+        var good = File.ReadAllBytes(path);
+
+        store.SetInt("Coins", 20);
+        store.SetString("Padding", new string('x', 10000));
+        AtomicFile.WrapForTest = s => new FailingStream(s, failAfter: 100);
+        try
+        {
+            store.Flush(); // logs the failure and keeps the values in memory
+        }
+        finally { AtomicFile.WrapForTest = null; }
+        Assert.Equal(good, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.True(store.IsDirty);
+        Assert.Equal(10, new PreferencesStore(path).GetInt("Coins"));
+        store.Flush();
+        Assert.Equal(20, new PreferencesStore(path).GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"Coins\": {\"type\": \"int\", \"value\": \"ten\"}}")]
+    [InlineData("{\"Coins\": {\"type\": \"blob\", \"value\": 1}}")]
+    [InlineData("")]
+    public void a_corrupt_file_is_logged_kept_aside_and_the_store_starts_empty(string content)
+    {
+        var dir = TempDir();
+        var path = Path.Combine(dir, "preferences.json");
+        File.WriteAllText(path, content);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var store = new PreferencesStore(path);
+            Assert.False(store.HasKey("Coins"));
+            Assert.True(log.Contains(LogLevel.Error, "unreadable"));
+            var aside = Directory.GetFiles(dir, "preferences.json.corrupt-*");
+            Assert.Single(aside);
+            Assert.Equal(content, File.ReadAllText(aside[0]));
+            store.SetInt("Coins", 3);
+            store.Flush();
+            Assert.Equal(3, new PreferencesStore(path).GetInt("Coins"));
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    sealed class FailingStream : Stream
+    {
+        readonly Stream _inner; readonly int _failAfter; int _written;
+        public FailingStream(Stream inner, int failAfter) { _inner = inner; _failAfter = failAfter; }
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int room = _failAfter - _written;
+            if (buffer.Length > room)
+            {
+                _inner.Write(buffer[..Math.Max(room, 0)]);
+                throw new IOException("simulated power cut");
+            }
+            _inner.Write(buffer);
+            _written += buffer.Length;
+        }
+        public override void Flush() => _inner.Flush();
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => _inner.Length;
+        public override long Position { get => _inner.Position; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+}

@@ -1,1 +1,37 @@
-Console.WriteLine("runner");
+using Sprint.Engine;
+
+namespace Sprint.Runner;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Error($"Unhandled exception: {e.ExceptionObject}");
+        return Run(args, Console.Out, Console.Error, interruptible: true);
+    }
+
+    /// <summary>The whole command line, with its output streams (tests run it in-process).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool interruptible = false)
+    {
+        RunnerOptions options;
+        try { options = RunnerOptions.Parse(args); }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"runner: {e.Message}");
+            stderr.WriteLine("runner: see --help");
+            return GameRunner.BadUsage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(RunnerOptions.Usage);
+            return GameRunner.Ok;
+        }
+
+        var runner = new GameRunner(options, stdout, stderr);
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; runner.Stop(); };
+        if (interruptible) Console.CancelKeyPress += onCancel;
+        try { return runner.Run(); }
+        finally { if (interruptible) Console.CancelKeyPress -= onCancel; }
+    }
+}

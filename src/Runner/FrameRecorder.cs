@@ -1,0 +1,112 @@
+namespace Sprint.Runner;
+
+/// <summary>p50, p95, p99 and the maximum of a series of frame figures.</summary>
+public readonly record struct Percentiles(double p50, double p95, double p99, double max)
+{
+    /// <summary>Percentiles by linear interpolation between the two nearest ranks (rank = p x (n - 1)
+    /// of the sorted values); all zero for an empty series.</summary>
+    public static Percentiles Of(ReadOnlySpan<double> values)
+    {
+        if (values.Length == 0) return default;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return new Percentiles(At(sorted, 0.50), At(sorted, 0.95), At(sorted, 0.99), sorted[^1]);
+    }
+
+    public static double At(double[] sorted, double p)
+    {
+        double rank = p * (sorted.Length - 1);
+        int lo = (int)Math.Floor(rank);
+        int hi = Math.Min(lo + 1, sorted.Length - 1);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
+    }
+}
+
+/// <summary>
+/// Per-frame figures of a run: update and draw milliseconds, bytes allocated during the update, draw calls.
+/// Arrays grow by doubling, so recording a frame allocates nothing except, rarely, outside the measured step.
+/// </summary>
+public sealed class FrameRecorder
+{
+    /// <summary>Frames skipped before allocations count: JIT, pool warm-up and first-use caches allocate.</summary>
+    public const int MaxWarmupFrames = 300;
+
+    double[] _update = new double[1024];
+    double[] _draw = new double[1024];
+    long[] _allocated = new long[1024];
+    int[] _drawCalls = new int[1024];
+    int _count;
+    bool _hasDraw;
+
+    public int Count => _count;
+    public bool HasDraw => _hasDraw;
+    public ReadOnlySpan<double> UpdateMs => new(_update, 0, _count);
+    public ReadOnlySpan<double> DrawMs => new(_draw, 0, _count);
+    public ReadOnlySpan<long> AllocatedBytes => new(_allocated, 0, _count);
+    public ReadOnlySpan<int> DrawCalls => new(_drawCalls, 0, _count);
+
+    public void Add(double updateMs, long allocatedBytes) => Add(updateMs, allocatedBytes, double.NaN, -1);
+
+    public void Add(double updateMs, long allocatedBytes, double drawMs, int drawCalls)
+    {
+        if (_count == _update.Length) Grow();
+        _update[_count] = updateMs;
+        _allocated[_count] = allocatedBytes;
+        _draw[_count] = drawMs;
+        _drawCalls[_count] = drawCalls;
+        if (!double.IsNaN(drawMs)) _hasDraw = true;
+        _count++;
+    }
+
+    void Grow()
+    {
+        int n = _update.Length * 2;
+        Array.Resize(ref _update, n);
+        Array.Resize(ref _draw, n);
+        Array.Resize(ref _allocated, n);
+        Array.Resize(ref _drawCalls, n);
+    }
+
+    /// <summary>The warm-up left out of the allocation mean: the first 300 frames, or the first 20% of a
+    /// shorter run.</summary>
+    public static int WarmupFrames(int frames) => Math.Min(MaxWarmupFrames, frames / 5);
+
+    /// <summary>Mean bytes allocated per frame after the warm-up (0 for a run with no frames after it).</summary>
+    public double MeanAllocatedAfterWarmup()
+    {
+        int from = WarmupFrames(_count);
+        if (_count - from <= 0) return 0;
+        long sum = 0;
+        for (int i = from; i < _count; i++) sum += _allocated[i];
+        return sum / (double)(_count - from);
+    }
+
+    /// <summary>Frames after the warm-up that allocated anything (a mean can hide one spike).</summary>
+    public int AllocatingFramesAfterWarmup()
+    {
+        int n = 0;
+        for (int i = WarmupFrames(_count); i < _count; i++) if (_allocated[i] > 0) n++;
+        return n;
+    }
+
+    public Percentiles Update() => Percentiles.Of(UpdateMs);
+
+    public Percentiles Draw()
+    {
+        if (!_hasDraw) return default;
+        var list = new List<double>(_count);
+        for (int i = 0; i < _count; i++) if (!double.IsNaN(_draw[i])) list.Add(_draw[i]);
+        return Percentiles.Of(list.ToArray());
+    }
+
+    public (int last, double mean) DrawCallFigures()
+    {
+        long sum = 0; int n = 0, last = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_drawCalls[i] < 0) continue;
+            sum += _drawCalls[i]; n++; last = _drawCalls[i];
+        }
+        return (last, n == 0 ? 0 : sum / (double)n);
+    }
+}

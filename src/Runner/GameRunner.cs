@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using Sprint.Desktop;
+using Sprint.Engine;
+using Sprint.Game;
+
+namespace Sprint.Runner;
+
+/// <summary>
+/// Runs the game: in a window (real frame times, drawing, sound) or headless (no window, no sound, every
+/// frame 1/60 s). Both share one loop: input (window and/or script), the engine's frame, then drawing.
+/// </summary>
+public sealed class GameRunner
+{
+    public const float HeadlessFrameSeconds = 1f / 60f;
+    public const int WindowWidth = 1280, WindowHeight = 720;
+
+    /// <summary>Exit codes.</summary>
+    public const int Ok = 0, Crashed = 1, BadUsage = 2, NoDisplay = 3;
+
+    readonly RunnerOptions _o;
+    readonly TextWriter _out, _err;
+    volatile bool _stop;
+
+    public GameRunner(RunnerOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        _o = options;
+        _out = stdout;
+        _err = stderr;
+    }
+
+    /// <summary>Ends the loop after the current frame (Ctrl+C); the report is still written.</summary>
+    public void Stop() => _stop = true;
+
+    public int Run()
+    {
+        InputScript script = null;
+        try
+        {
+            if (_o.InputFile != null) script = InputScript.Load(_o.InputFile);
+        }
+        catch (UsageException e)
+        {
+            _err.WriteLine($"runner: {e.Message}");
+            return BadUsage;
+        }
+
+        if (_o.Headless && _o.Screenshots.Count > 0)
+            _err.WriteLine("runner: --screenshot is ignored with --headless (nothing is drawn)");
+        if (!_o.Headless && !DesktopWindow.DisplayAvailable(out var reason))
+        {
+            _err.WriteLine($"runner: no display for the game window: {reason}");
+            _err.WriteLine("runner: run with --headless, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" ...");
+            return NoDisplay;
+        }
+
+        string dataDir = Path.GetFullPath(_o.DataDir ?? DataPaths.Default());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _err.WriteLine($"runner: cannot use the data directory '{dataDir}': {e.Message}");
+            return BadUsage;
+        }
+
+        var console = new ConsoleLogSink();
+        FileLogSink file = null;
+        Log.AddSink(console);
+        try
+        {
+            file = new FileLogSink(Path.Combine(dataDir, "game.log"));
+            Log.AddSink(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot write the log file in '{dataDir}': {e.Message}");
+        }
+
+        try { return RunWithLog(script, dataDir); }
+        finally
+        {
+            Log.RemoveSink(console);
+            if (file != null) { Log.RemoveSink(file); file.Dispose(); }
+        }
+    }
+
+    int RunWithLog(InputScript script, string dataDir)
+    {
+        int seed = _o.Seed ?? Environment.TickCount;
+        Rand.Seed(seed);
+
+        EngineHost host = null;
+        DesktopWindow window = null;
+        var rec = new FrameRecorder();
+        RunBaseline baseline = null;
+        long wallStart = 0;
+        string exitReason = "crashed";
+        int code = Ok;
+        var screenshots = new List<(string path, int frame, bool written)>();
+        try
+        {
+            host = new EngineHost(dataDir);
+            baseline = new RunBaseline(host);
+            foreach (var (k, v) in _o.Options) host.Options[k] = v;
+            GameScenes.RegisterAll(host.Scenes);
+            string scene = _o.Scene ?? (host.Scenes.SceneCount > 0 ? host.Scenes.NameOf(0) : null);
+            if (scene == null || !host.Scenes.Has(scene))
+            {
+                var names = new List<string>();
+                for (int i = 0; i < host.Scenes.SceneCount; i++) names.Add(host.Scenes.NameOf(i));
+                _err.WriteLine($"runner: unknown scene '{scene}' (scenes: {string.Join(", ", names)})");
+                exitReason = "bad scene";
+                return BadUsage;
+            }
+            Log.Info($"{GameInfo.Title}: scene \"{scene}\", {(_o.Headless ? "headless" : "window")}, seed {seed}, data in {dataDir}");
+
+            if (!_o.Headless)
+            {
+                window = new DesktopWindow(GameInfo.Title, WindowWidth, WindowHeight, host.Render.QualityLevel);
+                host.Audio.Output = window.CreateAudioOutput();
+            }
+            host.Scenes.LoadNow(scene);
+
+            var player = script == null ? null : new InputScriptPlayer(script);
+            bool scriptShotNoted = false;
+            var requested = _o.Screenshots;
+            var taken = new bool[requested.Count];
+            wallStart = Stopwatch.GetTimestamp();
+            exitReason = "window closed";
+            while (true)
+            {
+                if (_stop) { exitReason = "interrupted"; break; }
+                if (_o.Frames is { } maxFrames && rec.Count >= maxFrames) { exitReason = "frames"; break; }
+                if (_o.Seconds is { } maxSeconds && host.Clock.unscaledTime >= maxSeconds - 1e-6) { exitReason = "seconds"; break; }
+                if (host.QuitRequested) { exitReason = "game quit"; break; }
+                if (player is { QuitRequested: true }) { exitReason = "script quit"; break; }
+                if (window is { CloseRequested: true }) { exitReason = "window closed"; break; }
+
+                float dt = window != null ? window.PollInput(host) : HeadlessFrameSeconds;
+                double coming = Math.Min(Math.Max(dt, 0f), host.Clock.maximumDeltaTime);
+                player?.BeforeFrame(host, host.Clock.frameCount, host.Clock.unscaledTime, coming);
+
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step(dt);
+                long t1 = Stopwatch.GetTimestamp();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+
+                if (window != null)
+                {
+                    string shot = player?.ScreenshotThisFrame;
+                    int frame = host.Clock.frameCount;
+                    for (int i = 0; i < requested.Count; i++)
+                        if (!taken[i] && requested[i].Frame == frame) { taken[i] = true; shot = requested[i].Path; }
+                    if (shot != null) shot = PrepareScreenshot(shot, frame, screenshots);
+                    long d0 = Stopwatch.GetTimestamp();
+                    window.Draw(host, shot);
+                    double drawMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
+                    rec.Add(updateMs, a1 - a0, drawMs, window.LastDrawCalls);
+                    if (shot != null) MarkWritten(screenshots, shot);
+                }
+                else
+                {
+                    if (player?.ScreenshotThisFrame != null && !scriptShotNoted)
+                    {
+                        Log.Info("Input script screenshots are ignored with --headless (nothing is drawn)");
+                        scriptShotNoted = true;
+                    }
+                    rec.Add(updateMs, a1 - a0);
+                }
+                if (player != null) player.ScreenshotThisFrame = null;
+            }
+            for (int i = 0; i < requested.Count; i++)
+                if (!taken[i] && window != null)
+                    Log.Warning($"Screenshot '{requested[i].Path}' was not taken: the run ended at frame {host.Clock.frameCount}, before frame {requested[i].Frame}");
+        }
+        catch (Exception e)
+        {
+            // Component failures are caught by the engine; this is everything else.
+            Log.Error($"Unhandled exception: {e}");
+            code = Crashed;
+        }
+
+        try
+        {
+            if (host != null && baseline != null)
+            {
+                double wall = wallStart == 0 ? 0 : Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
+                var summary = RunSummary.Gather(host, rec, baseline, wall);
+                summary.Scene = host.Scenes.ActiveScene?.name;
+                summary.Mode = _o.Headless ? "headless" : "window";
+                summary.Seed = seed;
+                summary.ExitReason = code == Crashed ? "crashed" : exitReason;
+                summary.Screenshots = screenshots;
+                _out.WriteLine(summary.SummaryLine());
+                if (_o.ReportFile != null) WriteReport(summary);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot write the report '{_o.ReportFile}': {e.Message}");
+            code = Crashed;
+        }
+        finally
+        {
+            window?.Dispose();
+            // Flushes the preferences.
+            host?.Dispose();
+        }
+        return code;
+    }
+
+    static string PrepareScreenshot(string path, int frame, List<(string path, int frame, bool written)> list)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (File.Exists(full)) File.Delete(full);
+        list.Add((full, frame, false));
+        return full;
+    }
+
+    static void MarkWritten(List<(string path, int frame, bool written)> list, string path)
+    {
+        // The entry for this frame is the last one PrepareScreenshot added.
+        int i = list.Count - 1;
+        bool written = File.Exists(path);
+        list[i] = (path, list[i].frame, written);
+        if (written) Log.Info($"Screenshot written: {path}");
+        else Log.Error($"Screenshot '{path}' was not written");
+    }
+
+    void WriteReport(RunSummary summary)
+    {
+        var full = Path.GetFullPath(_o.ReportFile);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var ms = new MemoryStream();
+        summary.WriteJson(ms);
+        AtomicFile.WriteAllBytes(full, ms.ToArray());
+        _out.WriteLine($"Report written: {full}");
+    }
+}

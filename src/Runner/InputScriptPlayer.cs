@@ -1,0 +1,167 @@
+using System.Numerics;
+using Sprint.Engine;
+
+namespace Sprint.Runner;
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> into the host's input before each frame, on top of whatever the window
+/// wrote. Pointer gestures (drags, taps) use the one pointer: a new gesture ends the one in progress.
+/// Allocates nothing per frame.
+/// </summary>
+public sealed class InputScriptPlayer
+{
+    readonly ScriptCommand[] _bySeconds;
+    readonly ScriptCommand[] _byFrames;
+    int _nextSeconds, _nextFrames;
+    readonly string _source;
+
+    // Keys held by "hold": the frame or the time at which each is let go (NaN: not held by the script).
+    readonly double[] _releaseAt = new double[(int)Key.Count];
+    readonly bool[] _releaseInFrames = new bool[(int)Key.Count];
+
+    ScriptCommand _gesture;
+    int _gestureFrame;
+    double _gestureEnd;           // game time at the end of the press frame
+    Vector2 _gestureFrom, _moved;
+    bool _gestureRelease;         // the next frame lets the pointer go
+
+    /// <summary>Set by a "screenshot" command for this frame; the runner clears it after drawing.</summary>
+    public string ScreenshotThisFrame;
+    /// <summary>A "quit" command ran.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public InputScriptPlayer(InputScript script)
+    {
+        _source = script.Source;
+        static ScriptCommand[] Sorted(IEnumerable<ScriptCommand> c) =>
+            c.Select((x, i) => (x, i)).OrderBy(p => p.x.At.Value).ThenBy(p => p.i).Select(p => p.x).ToArray();
+        _bySeconds = Sorted(script.Commands.Where(c => !c.At.InFrames));
+        _byFrames = Sorted(script.Commands.Where(c => c.At.InFrames));
+        Array.Fill(_releaseAt, double.NaN);
+    }
+
+    /// <summary>Applies the script for the frame about to run: <paramref name="frame"/> is the number of
+    /// frames run so far, <paramref name="start"/> the unscaled game time now, <paramref name="dt"/> the
+    /// unscaled length of the coming frame.</summary>
+    public void BeforeFrame(EngineHost host, int frame, double start, double dt)
+    {
+        const double Eps = 1e-6;
+        var input = host.Input;
+        double end = start + dt;
+
+        // Pointer: release a finished gesture, or move the one in progress.
+        if (_gesture != null)
+        {
+            if (_gestureRelease || _gesture.Action == ScriptAction.Tap)
+            {
+                // A tap lets go on the frame after its press; a drag on the frame after its last movement.
+                input.SetPointer(_gestureFrom + _moved, Vector2.Zero, false);
+                _gesture = null;
+                _gestureRelease = false;
+            }
+            else
+            {
+                var d = _gesture.Duration;
+                double p = d.Value <= 0 ? 1 : d.InFrames ? (frame - _gestureFrame) / d.Value : (end - _gestureEnd) / d.Value;
+                p = Math.Clamp(p, 0, 1);
+                // Deltas are the differences of the running total, so they add up to the drag exactly.
+                var target = p >= 1 ? _gesture.Amount : _gesture.Amount * (float)p;
+                var delta = target - _moved;
+                _moved = target;
+                input.SetPointer(_gestureFrom + _moved, delta, true);
+                if (p >= 1) _gestureRelease = true;
+            }
+        }
+
+        // Keys held by the script whose time is up.
+        for (int k = 0; k < _releaseAt.Length; k++)
+        {
+            double r = _releaseAt[k];
+            if (double.IsNaN(r)) continue;
+            if (_releaseInFrames[k] ? frame >= r : start + Eps >= r)
+            {
+                _releaseAt[k] = double.NaN;
+                input.SetKey((Key)k, false);
+            }
+            else input.SetKey((Key)k, true);
+        }
+
+        while (_nextSeconds < _bySeconds.Length && start + Eps >= _bySeconds[_nextSeconds].At.Value)
+            Fire(host, _bySeconds[_nextSeconds++], frame, start, end);
+        while (_nextFrames < _byFrames.Length && frame >= _byFrames[_nextFrames].At.Value)
+            Fire(host, _byFrames[_nextFrames++], frame, start, end);
+    }
+
+    /// <summary>True when every command has run and nothing is still held.</summary>
+    public bool Finished
+    {
+        get
+        {
+            if (_nextSeconds < _bySeconds.Length || _nextFrames < _byFrames.Length || _gesture != null) return false;
+            foreach (var r in _releaseAt) if (!double.IsNaN(r)) return false;
+            return true;
+        }
+    }
+
+    void Fire(EngineHost host, ScriptCommand c, int frame, double start, double end)
+    {
+        var input = host.Input;
+        switch (c.Action)
+        {
+            case ScriptAction.Drag:
+            case ScriptAction.Tap:
+                _gesture = c;
+                _gestureFrame = frame;
+                _gestureEnd = end;
+                _gestureFrom = c.Action == ScriptAction.Tap ? c.Amount : c.From ?? host.Ui.ScreenSize / 2;
+                _moved = Vector2.Zero;
+                _gestureRelease = false;
+                // The press frame carries no movement: the engine starts a touch with a zero delta.
+                input.SetPointer(_gestureFrom, Vector2.Zero, true);
+                break;
+            case ScriptAction.Key:
+                input.TapKey(c.Key);
+                break;
+            case ScriptAction.Hold:
+                input.SetKey(c.Key, true);
+                _releaseInFrames[(int)c.Key] = c.Duration.InFrames;
+                _releaseAt[(int)c.Key] = c.Duration.InFrames ? frame + c.Duration.Value : start + c.Duration.Value;
+                break;
+            case ScriptAction.Click:
+                Click(host, c);
+                break;
+            case ScriptAction.Slider:
+            {
+                var s = host.Ui.FindByName<UiSlider>(c.Name);
+                if (s == null) Log.Warning($"Input script {_source}:{c.Line}: no active slider named '{c.Name}'");
+                else if (!s.interactable) Log.Warning($"Input script {_source}:{c.Line}: slider '{c.Name}' is not interactable");
+                else s.value = c.Amount.X;
+                break;
+            }
+            case ScriptAction.Screenshot:
+                ScreenshotThisFrame = c.Name;
+                break;
+            case ScriptAction.Quit:
+                QuitRequested = true;
+                break;
+        }
+    }
+
+    void Click(EngineHost host, ScriptCommand c)
+    {
+        var b = host.Ui.FindByName<UiButton>(c.Name);
+        if (b != null)
+        {
+            if (!b.Click()) Log.Warning($"Input script {_source}:{c.Line}: button '{c.Name}' is not interactable");
+            return;
+        }
+        var t = host.Ui.FindByName<UiToggle>(c.Name);
+        if (t != null)
+        {
+            if (t.interactable) t.isOn = !t.isOn;
+            else Log.Warning($"Input script {_source}:{c.Line}: toggle '{c.Name}' is not interactable");
+            return;
+        }
+        Log.Warning($"Input script {_source}:{c.Line}: no active button or toggle named '{c.Name}'");
+    }
+}

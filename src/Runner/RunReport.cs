@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Text.Json;
+using Sprint.Engine;
+
+namespace Sprint.Runner;
+
+/// <summary>Counters read at the start of a run, so the report shows this run's share of process-wide figures.</summary>
+public sealed class RunBaseline
+{
+    public readonly int[] Gc = new int[GC.MaxGeneration + 1];
+    public readonly int[] LogCounts = new int[3];
+    public readonly int Exceptions;
+
+    public RunBaseline(EngineHost host)
+    {
+        for (int g = 0; g < Gc.Length; g++) Gc[g] = GC.CollectionCount(g);
+        for (int l = 0; l < 3; l++) LogCounts[l] = Log.Count((LogLevel)l);
+        Exceptions = host?.Stats.exceptions ?? 0;
+    }
+}
+
+/// <summary>Everything the report says about one run, gathered when the run ends.</summary>
+public sealed class RunSummary
+{
+    public string Scene;
+    public string Mode;
+    public int Seed;
+    public int Frames;
+    public double SimulatedSeconds;
+    public double ScaledSeconds;
+    public double WallSeconds;
+    public Percentiles UpdateMs;
+    public Percentiles? DrawMs;
+    public (int last, double mean)? DrawCalls;
+    public double AllocatedBytesPerFrame;
+    public int AllocationWarmupFrames;
+    public int AllocatingFrames;
+    public int[] Gc;
+    public int Info, Warnings, Errors;
+    public int Exceptions;
+    public List<(string path, int frame, bool written)> Screenshots = new();
+    public string ExitReason;
+
+    /// <summary>Sections that subsystems registered on the host, as JSON, by name.</summary>
+    public List<(string name, string json)> Sections = new();
+
+    public static RunSummary Gather(EngineHost host, FrameRecorder rec, RunBaseline b, double wallSeconds)
+    {
+        // Sections first: a failing one logs an error, and this run's error count must include it.
+        var sections = SerialiseSections(host);
+        var s = new RunSummary
+        {
+            Sections = sections,
+            Frames = rec.Count,
+            SimulatedSeconds = host.Clock.unscaledTime,
+            ScaledSeconds = host.Clock.time,
+            WallSeconds = wallSeconds,
+            UpdateMs = rec.Update(),
+            AllocatedBytesPerFrame = rec.MeanAllocatedAfterWarmup(),
+            AllocationWarmupFrames = FrameRecorder.WarmupFrames(rec.Count),
+            AllocatingFrames = rec.AllocatingFramesAfterWarmup(),
+            Gc = new int[b.Gc.Length],
+            Info = Log.Count(LogLevel.Info) - b.LogCounts[0],
+            Warnings = Log.Count(LogLevel.Warning) - b.LogCounts[1],
+            Errors = Log.Count(LogLevel.Error) - b.LogCounts[2],
+            Exceptions = host.Stats.exceptions - b.Exceptions,
+        };
+        for (int g = 0; g < s.Gc.Length; g++) s.Gc[g] = GC.CollectionCount(g) - b.Gc[g];
+        if (rec.HasDraw)
+        {
+            s.DrawMs = rec.Draw();
+            s.DrawCalls = rec.DrawCallFigures();
+        }
+        return s;
+    }
+
+    /// <summary>One line for the console.</summary>
+    public string SummaryLine()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var line = string.Format(c, "Run: {0} frames, {1:0.##} s game time in {2:0.##} s ({3:0} fps); update p50 {4:0.###} ms p99 {5:0.###} ms",
+            Frames, SimulatedSeconds, WallSeconds, WallSeconds > 0 ? Frames / WallSeconds : 0, UpdateMs.p50, UpdateMs.p99);
+        if (DrawMs is { } d) line += string.Format(c, "; draw p50 {0:0.###} ms p99 {1:0.###} ms, {2:0} draw calls", d.p50, d.p99, DrawCalls?.mean ?? 0);
+        line += string.Format(c, "; {0:0.#} B allocated per frame; gc {1}; {2} errors, {3} warnings, {4} exceptions",
+            AllocatedBytesPerFrame, string.Join("/", Gc), Errors, Warnings, Exceptions);
+        return line;
+    }
+
+    /// <summary>The JSON report. Sections that subsystems registered on the host follow the runner's own
+    /// figures under their names.</summary>
+    public void WriteJson(Stream output)
+    {
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteString("scene", Scene);
+        w.WriteString("mode", Mode);
+        w.WriteNumber("seed", Seed);
+        w.WriteString("exitReason", ExitReason);
+        w.WriteNumber("frames", Frames);
+        w.WriteNumber("simulatedSeconds", Round(SimulatedSeconds));
+        w.WriteNumber("scaledSeconds", Round(ScaledSeconds));
+        w.WriteNumber("wallSeconds", Round(WallSeconds));
+        w.WriteNumber("fps", Round(WallSeconds > 0 ? Frames / WallSeconds : 0));
+        WritePercentiles(w, "updateMs", UpdateMs);
+        if (DrawMs is { } d) WritePercentiles(w, "drawMs", d);
+        if (DrawCalls is { } dc)
+        {
+            w.WriteStartObject("drawCalls");
+            w.WriteNumber("last", dc.last);
+            w.WriteNumber("mean", Round(dc.mean));
+            w.WriteEndObject();
+        }
+        w.WriteNumber("allocatedBytesPerFrame", Round(AllocatedBytesPerFrame));
+        w.WriteNumber("allocationWarmupFrames", AllocationWarmupFrames);
+        w.WriteNumber("allocatingFramesAfterWarmup", AllocatingFrames);
+        w.WriteStartObject("gc");
+        for (int g = 0; g < Gc.Length; g++) w.WriteNumber("gen" + g, Gc[g]);
+        w.WriteEndObject();
+        w.WriteStartObject("log");
+        w.WriteNumber("info", Info);
+        w.WriteNumber("warning", Warnings);
+        w.WriteNumber("error", Errors);
+        w.WriteEndObject();
+        w.WriteNumber("exceptions", Exceptions);
+        w.WriteStartArray("screenshots");
+        foreach (var (path, frame, written) in Screenshots)
+        {
+            w.WriteStartObject();
+            w.WriteString("path", path);
+            w.WriteNumber("frame", frame);
+            w.WriteBoolean("written", written);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+
+        foreach (var (name, json) in Sections)
+        {
+            w.WritePropertyName(name);
+            w.WriteRawValue(json, skipInputValidation: true);
+        }
+        w.WriteEndObject();
+    }
+
+    static List<(string, string)> SerialiseSections(EngineHost host)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = true,
+            NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+        var result = new List<(string, string)>();
+        foreach (var (name, snapshot) in host.ReportSections)
+        {
+            string key = name;
+            if (Reserved.Contains(name))
+            {
+                key = "section." + name;
+                Log.Warning($"Report section '{name}' clashes with a figure of the runner; written as '{key}'");
+            }
+            try
+            {
+                var value = snapshot();
+                result.Add((key, JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), options)));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Report section '{name}' failed: {e}");
+                result.Add((key, JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = e.Message })));
+            }
+        }
+        return result;
+    }
+
+    static readonly HashSet<string> Reserved = new(StringComparer.Ordinal)
+    {
+        "scene", "mode", "seed", "exitReason", "frames", "simulatedSeconds", "scaledSeconds", "wallSeconds", "fps",
+        "updateMs", "drawMs", "drawCalls", "allocatedBytesPerFrame", "allocationWarmupFrames",
+        "allocatingFramesAfterWarmup", "gc", "log", "exceptions", "screenshots",
+    };
+
+    static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;
+
+    static void WritePercentiles(Utf8JsonWriter w, string name, Percentiles p)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("p50", Round(p.p50));
+        w.WriteNumber("p95", Round(p.p95));
+        w.WriteNumber("p99", Round(p.p99));
+        w.WriteNumber("max", Round(p.max));
+        w.WriteEndObject();
+    }
+}

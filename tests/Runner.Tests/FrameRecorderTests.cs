@@ -1,0 +1,65 @@
+using Xunit;
+
+namespace Sprint.Runner.Tests;
+
+public class FrameRecorderTests
+{
+    [Theory]
+    [InlineData(new double[] { 5 }, 5, 5, 5, 5)]
+    [InlineData(new double[] { 1, 2, 3, 4 }, 2.5, 3.85, 3.97, 4)]
+    [InlineData(new double[] { 4, 1, 3, 2 }, 2.5, 3.85, 3.97, 4)]
+    [InlineData(new double[] { 0, 10 }, 5, 9.5, 9.9, 10)]
+    [InlineData(new double[] { 7, 7, 7, 100 }, 7, 86.05, 97.21, 100)]
+    public void Percentiles_interpolate_between_the_nearest_ranks(double[] values, double p50, double p95, double p99, double max)
+    {
+        var p = Percentiles.Of(values);
+        Assert.Equal(p50, p.p50, 9);
+        Assert.Equal(p95, p.p95, 9);
+        Assert.Equal(p99, p.p99, 9);
+        Assert.Equal(max, p.max, 9);
+    }
+
+    [Fact]
+    public void Percentiles_of_one_to_a_hundred()
+    {
+        var values = Enumerable.Range(1, 100).Select(i => (double)i).Reverse().ToArray();
+        var p = Percentiles.Of(values);
+        Assert.Equal(50.5, p.p50, 9);
+        Assert.Equal(95.05, p.p95, 9);
+        Assert.Equal(99.01, p.p99, 9);
+        Assert.Equal(100, p.max);
+        Assert.Equal(default, Percentiles.Of(Array.Empty<double>()));
+    }
+
+    [Theory]
+    [InlineData(10, 2)]
+    [InlineData(1000, 200)]
+    [InlineData(1500, 300)]
+    [InlineData(100000, 300)]
+    public void The_warm_up_is_300_frames_or_a_fifth_of_a_shorter_run(int frames, int warmup)
+        => Assert.Equal(warmup, FrameRecorder.WarmupFrames(frames));
+
+    [Fact]
+    public void Allocations_count_only_after_the_warm_up_and_the_series_grows_past_its_first_arrays()
+    {
+        var r = new FrameRecorder();
+        for (int i = 0; i < 3000; i++) r.Add(i, i < 300 ? 1_000_000 : (i == 2000 ? 2700 : 0));
+        Assert.Equal(3000, r.Count);
+        Assert.Equal(2999.0, r.UpdateMs[2999]);
+        Assert.Equal(1.0, r.MeanAllocatedAfterWarmup(), 9);
+        Assert.Equal(1, r.AllocatingFramesAfterWarmup());
+        Assert.False(r.HasDraw);
+    }
+
+    [Fact]
+    public void Draw_figures_cover_only_the_frames_that_were_drawn()
+    {
+        var r = new FrameRecorder();
+        r.Add(1, 0);
+        r.Add(1, 0, 4, 10);
+        r.Add(1, 0, 2, 20);
+        Assert.True(r.HasDraw);
+        Assert.Equal(3, r.Draw().p50, 9);
+        Assert.Equal((20, 15.0), r.DrawCallFigures());
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Sprint.Engine;
+using Xunit;
+
+namespace Sprint.Runner.Tests;
+
+public class InputScriptPlayerTests
+{
+    sealed class Recorder : Component
+    {
+        public readonly List<float> dragX = new();
+        public readonly List<bool> right = new();
+        public readonly List<int> escapeDowns = new();
+        protected override void OnUpdate()
+        {
+            dragX.Add(Input.touchCount > 0 ? Input.GetTouch(0).deltaPosition.X : float.NaN);
+            right.Add(Input.GetKey(Key.Right));
+            if (Input.GetKeyDown(Key.Escape)) escapeDowns.Add(Time.frameCount);
+        }
+    }
+
+    sealed class Fixture : IDisposable
+    {
+        public readonly EngineHost Host;
+        public readonly Recorder Rec;
+        public readonly MemoryLogSink Log = new();
+        public UiButton Button;
+        public UiSlider Slider;
+        public UiToggle Toggle;
+        public int clicks;
+        InputScriptPlayer _player;
+
+        public Fixture(string script)
+        {
+            Sprint.Engine.Log.ClearSinks();
+            Sprint.Engine.Log.AddSink(Log);
+            Host = new EngineHost(null);
+            Host.Input.KeySteering = false;
+            Host.Scenes.Register("t", _ =>
+            {
+                new SceneObject("rec").AddComponent<Recorder>();
+                var canvas = new SceneObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                var b = new SceneObject("GoButton");
+                b.SetParent(canvas);
+                Button = b.AddComponent<UiButton>();
+                Button.anchor = Anchor.TopLeft;
+                Button.size = new Vector2(100, 50);
+                Button.onClick.AddListener(() => clicks++);
+                var s = new SceneObject("SpeedSlider");
+                s.SetParent(canvas);
+                Slider = s.AddComponent<UiSlider>();
+                Slider.maxValue = 10;
+                var t = new SceneObject("FogToggle");
+                t.SetParent(canvas);
+                Toggle = t.AddComponent<UiToggle>();
+            });
+            Host.Scenes.LoadNow("t");
+            Rec = Host.Scenes.ActiveScene.rootObjects[0].GetComponent<Recorder>();
+            _player = new InputScriptPlayer(InputScript.Parse(script, "s.txt"));
+        }
+
+        public InputScriptPlayer Player => _player;
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _player.BeforeFrame(Host, Host.Clock.frameCount, Host.Clock.unscaledTime, 1.0 / 60);
+                Host.Step(1f / 60f);
+            }
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Sprint.Engine.Log.RemoveSink(Log);
+        }
+    }
+
+    [Theory]
+    [InlineData("at 10f drag 120 0 over 0.5", 30)]
+    [InlineData("at 10f drag 100 0 over 7f", 7)]
+    [InlineData("at 10f drag -45 0 over 0", 1)]
+    public void A_drag_presses_then_moves_so_the_deltas_add_up_to_the_drag(string line, int movingFrames)
+    {
+        using var f = new Fixture(line);
+        f.Frames(60);
+        var x = f.Rec.dragX;
+        Assert.All(x.Take(10), v => Assert.True(float.IsNaN(v)));
+        Assert.Equal(0f, x[10]); // the press frame
+        var moving = x.Skip(11).TakeWhile(v => !float.IsNaN(v)).ToList();
+        Assert.Equal(movingFrames, moving.Count);
+        float total = float.Parse(line.Split(' ')[3]);
+        Assert.Equal(total, moving.Sum(), 3);
+        Assert.All(x.Skip(11 + movingFrames), v => Assert.True(float.IsNaN(v)));
+        Assert.True(f.Player.Finished);
+    }
+
+    [Fact]
+    public void A_held_key_stays_down_for_its_length_and_a_tap_is_one_press()
+    {
+        using var f = new Fixture("at 0.5 hold Right for 0.25\nat 20f key Escape\nat 40f key Escape");
+        f.Frames(60);
+        var held = f.Rec.right.Select((d, i) => (d, i)).Where(p => p.d).Select(p => p.i).ToList();
+        Assert.Equal(Enumerable.Range(30, 15), held);
+        Assert.Equal(new[] { 21, 41 }, f.Rec.escapeDowns);
+    }
+
+    [Fact]
+    public void Clicks_and_sliders_work_named_controls_and_missing_ones_are_warned_about_with_their_line()
+    {
+        using var f = new Fixture("at 1f click GoButton\nat 2f slider SpeedSlider 25\nat 3f click FogToggle\n# gone\nat 4f click NoSuchButton\nat 5f slider GoButton 3");
+        f.Frames(3);
+        Assert.Equal(1, f.clicks);
+        Assert.Equal(10f, f.Slider.value); // clamped to the slider's range
+        f.Frames(3);
+        Assert.True(f.Toggle.isOn);
+        Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:5: no active button or toggle named 'NoSuchButton'"));
+        Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:6: no active slider named 'GoButton'"));
+    }
+
+    [Fact]
+    public void A_click_on_a_control_that_is_not_interactable_or_inactive_does_nothing_and_is_warned_about()
+    {
+        using var f = new Fixture("at 1f click GoButton\nat 2f click GoButton");
+        f.Button.interactable = false;
+        f.Frames(2);
+        f.Button.interactable = true;
+        f.Button.gameObject.SetActive(false);
+        f.Frames(2);
+        Assert.Equal(0, f.clicks);
+        Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:1: button 'GoButton' is not interactable"));
+        Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:2: no active button or toggle named 'GoButton'"));
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_clicks_it_through_the_pointer()
+    {
+        using var f = new Fixture("at 5f tap 50 25\nat 10f tap 600 600");
+        f.Frames(20);
+        Assert.Equal(1, f.clicks);
+        Assert.Null(f.Host.Ui.currentSelectedGameObject);
+    }
+
+    [Fact]
+    public void Screenshots_and_quit_are_handed_to_the_runner()
+    {
+        using var f = new Fixture("at 2f screenshot a.png\nat 4f quit");
+        f.Frames(2);
+        Assert.Null(f.Player.ScreenshotThisFrame);
+        f.Frames(1);
+        Assert.Equal("a.png", f.Player.ScreenshotThisFrame);
+        f.Player.ScreenshotThisFrame = null;
+        Assert.False(f.Player.QuitRequested);
+        f.Frames(2);
+        Assert.True(f.Player.QuitRequested);
+    }
+}

@@ -1,14 +1,29 @@
+using System.Globalization;
 using Sprint.Engine;
 
 namespace Sprint.Game;
 
 /// <summary>
-/// The player's progress for the whole launch, kept in the save file. One live manager survives scene loads;
-/// copies made when a scene holding it loads again read the file and remove themselves.
+/// The player's progress for the whole launch, kept in the save file "playerInfo.dat" in the data directory.
+/// When created it makes sure a file exists and reads it; the first manager becomes <see cref="instance"/>
+/// and survives scene loads, later copies (made when a scene holding one loads again) read the file and
+/// remove themselves. Every frame, holding R deletes the save file (a copy is kept beside it).
 /// </summary>
 public class SaveManager : Component
 {
-    public static SaveManager instance { get; private set; }
+    static SaveManager _instance;
+    static EngineHost _instanceHost;
+
+    /// <summary>The one live manager of the running game.</summary>
+    public static SaveManager instance
+    {
+        get => _instance != null && _instanceHost == EngineHost.CurrentOrNull ? _instance : null;
+        private set
+        {
+            _instance = value;
+            _instanceHost = value == null ? null : EngineHost.CurrentOrNull;
+        }
+    }
 
     public AudioClip currentMusic;
     public AudioClip[] songs = Array.Empty<AudioClip>();
@@ -22,6 +37,20 @@ public class SaveManager : Component
     public bool[] musicUnlocked = new bool[6];
     public string[] worldNames;
 
+    // Set when an unreadable file could not be moved out of the way: saving over it would destroy the
+    // only copy of whatever progress it still holds.
+    bool _unreadableFileInPlace;
+
+    /// <summary>Full path of the save file, or null when the game runs without a data directory.</summary>
+    public static string SavePath
+    {
+        get
+        {
+            var dir = EngineHost.CurrentOrNull?.DataDirectory;
+            return string.IsNullOrEmpty(dir) ? null : SaveFile.PathIn(dir);
+        }
+    }
+
     static bool[] NewUnlocks(int length)
     {
         var a = new bool[length];
@@ -29,7 +58,207 @@ public class SaveManager : Component
         return a;
     }
 
-    public void Load() { }
+    protected override void OnCreate()
+    {
+        var path = SavePath;
+        if (path != null && !File.Exists(path))
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                using (new FileStream(path, FileMode.CreateNew, FileAccess.Write)) { }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Save file {path} could not be created: {e.Message}");
+            }
+        }
+        Load();
 
-    public void Save() { }
+        var live = instance;
+        if (live != null && live != this) Destroy(gameObject);
+        else instance = this;
+        KeepAcrossSceneLoads(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) instance = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKey(Key.R)) DeleteSaveFile();
+    }
+
+    /// <summary>Replaces the saved fields with the file's content. A missing file changes nothing; an empty
+    /// one gets the default record written (the fields stay as they are).</summary>
+    public void Load()
+    {
+        var path = SavePath;
+        if (path == null) return;
+        var content = SaveFileReader.Read(path);
+        switch (content.State)
+        {
+            case SaveFileState.Missing:
+                return;
+            case SaveFileState.Empty:
+                WriteDefaultRecord(path);
+                return;
+            case SaveFileState.Unreadable:
+                SetUnreadableFileAside(path, content.Problem);
+                return;
+        }
+
+        var r = content.Record;
+        Repair(r);
+        sensitivity = r.sensitivity;
+        money = r.money;
+        currentSkin = r.currentSkin;
+        currentWorld = r.currentWorld;
+        skinsUnlocked = r.skinsUnlocked;
+        musicUnlocked = r.musicUnlocked;
+        worldsUnlocked = r.worldsUnlocked;
+    }
+
+    /// <summary>Writes the saved fields to the file, replacing it atomically: a crash mid-save leaves the
+    /// previous file whole.</summary>
+    public void Save()
+    {
+        var path = SavePath;
+        if (path == null) return;
+        if (_unreadableFileInPlace)
+        {
+            if (!TryKeepAside(path, "the earlier unreadable file", out _)) return;
+            _unreadableFileInPlace = false;
+        }
+        var record = new PlayerData_Storage
+        {
+            money = money,
+            sensitivity = sensitivity,
+            currentSkin = currentSkin,
+            currentWorld = currentWorld,
+            skinsUnlocked = skinsUnlocked,
+            musicUnlocked = musicUnlocked,
+            worldsUnlocked = worldsUnlocked,
+            dunMerrowWorldUnlocked = false,
+        };
+        try
+        {
+            AtomicFile.WriteAllBytes(path, SaveFileWriter.Write(record));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The progress stays in memory and the next save tries again; the old file is still whole.
+            Log.Error($"Progress could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>The repairs a stored record gets before the manager takes it over.</summary>
+    internal static void Repair(PlayerData_Storage r)
+    {
+        r.worldsUnlocked ??= NewUnlocks(6);
+        r.musicUnlocked ??= new bool[6];
+        r.skinsUnlocked ??= NewUnlocks(9);
+        r.skinsUnlocked = Lengthened(r.skinsUnlocked);
+        r.worldsUnlocked = Lengthened(r.worldsUnlocked);
+        if (r.sensitivity == 0) r.sensitivity = 2;
+        if (!float.IsFinite(r.sensitivity))
+        {
+            Log.Warning($"Save file holds an unusable sensitivity ({r.sensitivity.ToString(CultureInfo.InvariantCulture)}); using 2");
+            r.sensitivity = 2;
+        }
+        if (r.currentWorld < 0 || r.currentWorld >= r.worldsUnlocked.Length)
+        {
+            Log.Warning($"Save file holds world {r.currentWorld}, which does not exist; using world 0");
+            r.currentWorld = 0;
+        }
+        if (r.currentSkin < 0 || r.currentSkin >= Math.Max(1, CountTrue(r.skinsUnlocked)))
+        {
+            Log.Warning($"Save file holds skin {r.currentSkin}, which is not owned; using skin 0");
+            r.currentSkin = 0;
+        }
+    }
+
+    /// <summary>Arrays of older saves grow to nine entries. Five entries are carried over (fewer when the
+    /// stored array is shorter, so that progress is kept rather than the load failing).</summary>
+    static bool[] Lengthened(bool[] a)
+    {
+        if (a.Length > 8) return a;
+        var longer = new bool[9];
+        Array.Copy(a, longer, Math.Min(5, a.Length));
+        return longer;
+    }
+
+    static int CountTrue(bool[] a)
+    {
+        int n = 0;
+        foreach (var b in a) if (b) n++;
+        return n;
+    }
+
+    void WriteDefaultRecord(string path)
+    {
+        Log.Info("file empty");
+        var record = new PlayerData_Storage { sensitivity = 2 };
+        Log.Info(record.sensitivity.ToString(CultureInfo.InvariantCulture));
+        record.currentWorld = 0;
+        record.money = 0;
+        record.currentSkin = 0;
+        record.skinsUnlocked = NewUnlocks(6);
+        record.musicUnlocked = new bool[6];
+        record.worldsUnlocked = NewUnlocks(6);
+        var bytes = SaveFileWriter.Write(record);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+            Log.Info(new FileInfo(path).Length.ToString(CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file {path} could not be written: {e.Message}");
+        }
+    }
+
+    void SetUnreadableFileAside(string path, string problem)
+    {
+        if (TryKeepAside(path, problem, out var aside))
+            Log.Error($"Save file {path} cannot be read: {problem}. It was kept as {aside}; going on with the progress in memory");
+        else
+            _unreadableFileInPlace = true;
+    }
+
+    static bool TryKeepAside(string path, string problem, out string aside)
+    {
+        aside = null;
+        if (!File.Exists(path)) return true;
+        try
+        {
+            aside = AtomicFile.KeepAside(path, "unreadable");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file {path} cannot be read: {problem}. It could not be moved aside ({e.Message}), so it will not be saved over");
+            return false;
+        }
+    }
+
+    /// <summary>The R key's reset. Only our own file is touched, and the last deleted save is kept as
+    /// "playerInfo.dat.deleted" so a slip of the finger can be undone by hand.</summary>
+    void DeleteSaveFile()
+    {
+        var path = SavePath;
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            File.Move(path, path + ".deleted", overwrite: true);
+            _unreadableFileInPlace = false;
+            Log.Info($"Save file deleted (the last one is kept as {path}.deleted)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file {path} could not be deleted: {e.Message}");
+        }
+    }
 }

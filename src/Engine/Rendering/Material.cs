@@ -10,11 +10,14 @@ public sealed class Material
     /// <summary>Unlit materials ignore the light (sky, glowing signs).</summary>
     public bool unlit;
     public bool transparent;
+    /// <summary>Draws both sides of each triangle (things seen from inside, such as a sky dome). Otherwise only
+    /// the side the winding faces is drawn: Cross(b - a, c - a) points out of the surface.</summary>
+    public bool doubleSided;
 
     public Material(string name, Color color) { this.name = name; this.color = color; }
     public Material(Material other)
     {
-        name = other.name; color = other.color; emission = other.emission; unlit = other.unlit; transparent = other.transparent;
+        name = other.name; color = other.color; emission = other.emission; unlit = other.unlit; transparent = other.transparent; doubleSided = other.doubleSided;
     }
     public override string ToString() => name;
 }

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Sprint.Engine;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Sprint.Desktop;
+
+/// <summary>A mesh on the GPU: one or more parts (indices are 16-bit, so big meshes are split) and the
+/// bounds used for culling. Stored in <see cref="Mesh.gpuHandle"/>; re-uploaded when the mesh's version changes.</summary>
+sealed class GpuMesh
+{
+    const int MaxVertices = 65535;
+
+    public RlMesh[] parts = Array.Empty<RlMesh>();
+    public Vector3 center;
+    public Vector3 extents;
+
+    static readonly List<GpuMesh> All = new();
+
+    /// <summary>The uploaded form of <paramref name="mesh"/>, uploading it first when it is new or changed;
+    /// null for an empty mesh.</summary>
+    public static GpuMesh Get(Mesh mesh)
+    {
+        var g = mesh.gpuHandle as GpuMesh;
+        if (g != null && mesh.gpuVersion == mesh.version) return g.parts.Length == 0 ? null : g;
+        if (g == null)
+        {
+            g = new GpuMesh();
+            mesh.gpuHandle = g;
+            All.Add(g);
+        }
+        g.Upload(mesh);
+        mesh.gpuVersion = mesh.version;
+        return g.parts.Length == 0 ? null : g;
+    }
+
+    public static void UnloadAll()
+    {
+        foreach (var g in All) g.Release();
+        All.Clear();
+    }
+
+    void Release()
+    {
+        for (int i = 0; i < parts.Length; i++) Raylib_cs.Raylib.UnloadMesh(parts[i]);
+        parts = Array.Empty<RlMesh>();
+    }
+
+    void Upload(Mesh mesh)
+    {
+        Release();
+        var v = mesh.vertices;
+        var tris = mesh.triangles;
+        int triCount = tris.Length / 3;
+        if (v.Length == 0 || triCount == 0) return;
+
+        var mn = new Vector3(float.MaxValue);
+        var mx = new Vector3(float.MinValue);
+        for (int i = 0; i < v.Length; i++) { mn = Vector3.Min(mn, v[i]); mx = Vector3.Max(mx, v[i]); }
+        center = (mn + mx) * 0.5f;
+        extents = (mx - mn) * 0.5f;
+
+        for (int i = 0; i < triCount * 3; i++)
+        {
+            if ((uint)tris[i] < (uint)v.Length) continue;
+            Log.Warning($"Renderer: mesh '{mesh.name}' has a triangle index out of range; those triangles are dropped");
+            tris = Sanitize(tris, v.Length);
+            break;
+        }
+
+        var normals = mesh.normals;
+        if (normals.Length != v.Length) normals = ComputeNormals(v, tris);
+        var colors = mesh.colors.Length == v.Length ? mesh.colors : null;
+
+        var list = new List<RlMesh>(1);
+        if (v.Length <= MaxVertices)
+        {
+            list.Add(Build(v, normals, colors, tris, 0, triCount, null, v.Length));
+        }
+        else
+        {
+            // Split by triangles: each part takes triangles until its own vertex list would overflow.
+            var remap = new int[v.Length];
+            var used = new List<int>(MaxVertices);
+            int start = 0;
+            while (start < triCount)
+            {
+                Array.Fill(remap, -1);
+                used.Clear();
+                int t = start;
+                for (; t < triCount; t++)
+                {
+                    int fresh = 0;
+                    for (int k = 0; k < 3; k++) if (remap[tris[t * 3 + k]] < 0) fresh++;
+                    if (used.Count + fresh > MaxVertices) break;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int src = tris[t * 3 + k];
+                        if (remap[src] < 0) { remap[src] = used.Count; used.Add(src); }
+                    }
+                }
+                list.Add(Build(v, normals, colors, tris, start, t - start, remap, used.Count, used));
+                start = t;
+            }
+        }
+        parts = list.ToArray();
+    }
+
+    static unsafe RlMesh Build(Vector3[] v, Vector3[] n, Engine.Color[] c, int[] tris, int firstTri, int triCount,
+        int[] remap, int vertexCount, List<int> sourceOf = null)
+    {
+        var m = new RlMesh(vertexCount, triCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocIndices();
+        float* pv = m.Vertices, pn = m.Normals;
+        byte* pc = m.Colors;
+        for (int i = 0; i < vertexCount; i++)
+        {
+            int s = sourceOf == null ? i : sourceOf[i];
+            var p = v[s];
+            var nn = n[s];
+            pv[i * 3] = p.X; pv[i * 3 + 1] = p.Y; pv[i * 3 + 2] = p.Z;
+            pn[i * 3] = nn.X; pn[i * 3 + 1] = nn.Y; pn[i * 3 + 2] = nn.Z;
+            var col = c == null ? Engine.Color.White : c[s];
+            pc[i * 4] = ToByte(col.r); pc[i * 4 + 1] = ToByte(col.g); pc[i * 4 + 2] = ToByte(col.b); pc[i * 4 + 3] = ToByte(col.a);
+        }
+        ushort* pi = m.Indices;
+        int count = triCount * 3;
+        for (int i = 0; i < count; i++)
+        {
+            int src = tris[firstTri * 3 + i];
+            pi[i] = (ushort)(remap == null ? src : remap[src]);
+        }
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public static byte ToByte(float x) => (byte)Math.Clamp((int)(x * 255f + 0.5f), 0, 255);
+
+    // Triangles with a bad corner collapse onto vertex 0, which draws nothing.
+    static int[] Sanitize(int[] tris, int vertexCount)
+    {
+        var copy = (int[])tris.Clone();
+        for (int t = 0; t + 2 < copy.Length; t += 3)
+            if ((uint)copy[t] >= (uint)vertexCount || (uint)copy[t + 1] >= (uint)vertexCount || (uint)copy[t + 2] >= (uint)vertexCount)
+                copy[t] = copy[t + 1] = copy[t + 2] = 0;
+        return copy;
+    }
+
+    static Vector3[] ComputeNormals(Vector3[] v, int[] tris)
+    {
+        var n = new Vector3[v.Length];
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
+            var fn = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += fn; n[b] += fn; n[c] += fn;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        return n;
+    }
+}

@@ -1,0 +1,345 @@
+using System.Numerics;
+using Raylib_cs;
+using Sprint.Engine;
+using EColor = Sprint.Engine.Color;
+
+namespace Sprint.Desktop;
+
+/// <summary>
+/// Draws the 3D scene: renderers grouped by mesh and look (material emission, unlit, transparent,
+/// sidedness, bend) and drawn instanced, one draw per group and mesh part; particles as small spinning cubes
+/// in one more draw. Renderers outside the view (bend included) or beyond full fog are skipped.
+/// Nothing here allocates once the groups of a scene exist.
+/// </summary>
+sealed class SceneRenderer : IDisposable
+{
+    struct GroupKey : IEquatable<GroupKey>
+    {
+        public Engine.Mesh mesh;
+        public EColor emission;
+        public bool unlit, transparent, doubleSided, mirrored, bend;
+
+        public bool Equals(GroupKey o) => ReferenceEquals(mesh, o.mesh) && emission == o.emission && unlit == o.unlit
+            && transparent == o.transparent && doubleSided == o.doubleSided && mirrored == o.mirrored && bend == o.bend;
+        public override bool Equals(object obj) => obj is GroupKey k && Equals(k);
+        public override int GetHashCode()
+        {
+            int flags = (unlit ? 1 : 0) | (transparent ? 2 : 0) | (doubleSided ? 4 : 0) | (mirrored ? 8 : 0) | (bend ? 16 : 0);
+            return HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh), emission.GetHashCode(), flags);
+        }
+    }
+
+    sealed class Group
+    {
+        public GroupKey key;
+        public GpuMesh gpu;
+        public Matrix4x4[] instances = new Matrix4x4[16];
+        public int count;
+        public int lastFrame;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == instances.Length) Array.Resize(ref instances, count * 2);
+            instances[count++] = m;
+        }
+    }
+
+    readonly SceneShader _shader;
+    readonly Dictionary<GroupKey, Group> _groups = new();
+    readonly List<Group> _allGroups = new();
+    readonly List<Group> _opaque = new();
+    readonly List<Group> _transparent = new();
+    readonly Group _particles = new();
+    readonly Engine.Mesh _particleCube = MeshFactory.Box(Vector3.One, EColor.White, "particle");
+    int _frame;
+
+    // This frame's camera, kept for projecting 3D texts in the UI pass.
+    Vector3 _camPos, _camRight, _camUp, _camForward;
+    float _tanHalfY, _aspect, _near, _far;
+    Vector2 _bend;
+    bool _hasCamera;
+
+    public int DrawCalls { get; private set; }
+    public int InstancesDrawn { get; private set; }
+    public int RenderersCulled { get; private set; }
+
+    public SceneRenderer(SceneShader shader) => _shader = shader;
+
+    /// <summary>Clear colour of the frame: the fog colour when fog is on, so the horizon blends into it.</summary>
+    public static EColor ClearColor(RenderState rs, Engine.Camera cam) => rs.fog ? rs.fogColor : cam.backgroundColor;
+
+    /// <summary>Draws the scene into the bound target (already cleared) of the given pixel size.</summary>
+    public void Draw(RenderState rs, Engine.Camera cam, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        InstancesDrawn = 0;
+        RenderersCulled = 0;
+        SetUpCamera(rs, cam, width, height);
+        CollectRenderers(rs);
+
+        var lightDir = new Vector3(0.3f, -1f, 0.4f);
+        var lightColor = Vector3.Zero;
+        var light = rs.Light;
+        if (light != null && light.isActiveAndEnabled)
+        {
+            lightDir = light.direction;
+            lightColor = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        }
+        if (lightDir.LengthSquared() < 1e-8f) lightDir = -Vector3.UnitY;
+        lightDir = Vector3.Normalize(lightDir);
+
+        var view = ViewMatrix();
+        var projection = ProjectionMatrix();
+        _shader.SetFrame(view, projection, lightDir, lightColor, Rgb(rs.ambientLight), _bend,
+            rs.fog, Rgb(rs.fogColor), rs.fogStartDistance, rs.fogEndDistance);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        for (int i = 0; i < _opaque.Count; i++) DrawGroup(_opaque[i]);
+        for (int i = 0; i < _transparent.Count; i++) DrawGroup(_transparent[i]);
+        DrawParticles(rs);
+
+        // Back to the library's defaults for the 2D passes.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        PruneGroups();
+    }
+
+    void SetUpCamera(RenderState rs, Engine.Camera cam, int width, int height)
+    {
+        var o = cam.gameObject;
+        _camPos = o.position;
+        var f = o.forward;
+        var u = o.up;
+        if (f.LengthSquared() < 1e-8f) f = Vector3.UnitZ;
+        f = Vector3.Normalize(f);
+        // Left-handed world (+X right, +Y up, +Z forward): right = up x forward.
+        var r = Vector3.Cross(u, f);
+        if (r.LengthSquared() < 1e-8f) r = Vector3.Cross(Vector3.UnitY, f);
+        if (r.LengthSquared() < 1e-8f) r = Vector3.UnitX;
+        r = Vector3.Normalize(r);
+        _camRight = r;
+        _camUp = Vector3.Cross(f, r);
+        _camForward = f;
+        _tanHalfY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        _aspect = height > 0 ? width / (float)height : 1f;
+        _near = Math.Max(cam.nearClipPlane, 0.01f);
+        _far = Math.Max(cam.farClipPlane, _near + 0.1f);
+        _bend = CurvedWorld.Coefficients(rs.GetGlobalVector(CurvedWorld.OffsetName), rs.GetGlobalFloat(CurvedWorld.DistanceName));
+        _hasCamera = true;
+    }
+
+    // The view maps right to +x, up to +y and forward to -z. That mirrors the left-handed world, so faces
+    // that point at the camera wind clockwise on screen (see the cull face in DrawGroup).
+    Matrix4x4 ViewMatrix()
+    {
+        var r = _camRight; var u = _camUp; var f = _camForward; var p = _camPos;
+        return new Matrix4x4(
+            r.X, u.X, -f.X, 0,
+            r.Y, u.Y, -f.Y, 0,
+            r.Z, u.Z, -f.Z, 0,
+            -Vector3.Dot(r, p), -Vector3.Dot(u, p), Vector3.Dot(f, p), 1);
+    }
+
+    Matrix4x4 ProjectionMatrix()
+    {
+        float fy = 1f / _tanHalfY;
+        float n = _near, fa = _far;
+        return new Matrix4x4(
+            fy / _aspect, 0, 0, 0,
+            0, fy, 0, 0,
+            0, 0, (fa + n) / (n - fa), -1,
+            0, 0, 2 * fa * n / (n - fa), 0);
+    }
+
+    void CollectRenderers(RenderState rs)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var list = rs.Renderers;
+        float tanX = _tanHalfY * _aspect;
+        // Sphere-against-frustum margins: a sphere of radius 1 at the edge of the view reaches this far out.
+        float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + _tanHalfY * _tanHalfY);
+        float farLimit = rs.fog ? Math.Min(_far, Math.Max(rs.fogEndDistance, rs.fogStartDistance)) : _far;
+        float bendMax = MathF.Max(MathF.Abs(_bend.X), MathF.Abs(_bend.Y));
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.mesh;
+            var mat = r.sharedMaterial;
+            if (mesh == null || mat == null) continue;
+            var gpu = GpuMesh.Get(mesh);
+            if (gpu == null) continue;
+            var w = r.gameObject.localToWorld;
+
+            // Cull with the mesh's bounding sphere, moved by the bend the way the shader moves it.
+            var c = Vector3.Transform(gpu.center, w);
+            float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
+            float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
+            float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+            float radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+            var rel = c - _camPos;
+            float d = Vector3.Dot(rel, _camForward);
+            if (d + radius < _near || d - radius > farLimit) { RenderersCulled++; continue; }
+            float x = Vector3.Dot(rel, _camRight), y = Vector3.Dot(rel, _camUp);
+            float slack = 0;
+            if (r.bend && d > 0)
+            {
+                x += _bend.X * d * d;
+                y += _bend.Y * d * d;
+                // The bend changes across the sphere's depth; widen the test by that much.
+                slack = bendMax * (2 * d * radius + radius * radius);
+            }
+            float dd = MathF.Max(d, 0);
+            if (MathF.Abs(x) > dd * tanX + radius * secX + slack || MathF.Abs(y) > dd * _tanHalfY + radius * secY + slack)
+            {
+                RenderersCulled++;
+                continue;
+            }
+
+            float det = w.M11 * (w.M22 * w.M33 - w.M23 * w.M32) - w.M12 * (w.M21 * w.M33 - w.M23 * w.M31) + w.M13 * (w.M21 * w.M32 - w.M22 * w.M31);
+            var key = new GroupKey
+            {
+                mesh = mesh, emission = mat.emission, unlit = mat.unlit, transparent = mat.transparent || mat.color.a < 0.999f,
+                doubleSided = mat.doubleSided, mirrored = det < 0, bend = r.bend,
+            };
+            if (!_groups.TryGetValue(key, out var g))
+            {
+                g = new Group { key = key };
+                _groups.Add(key, g);
+                _allGroups.Add(g);
+            }
+            if (g.lastFrame != _frame)
+            {
+                g.lastFrame = _frame;
+                g.count = 0;
+                g.gpu = gpu;
+                (key.transparent ? _transparent : _opaque).Add(g);
+            }
+            g.Add(Instance(w, mat.color));
+        }
+    }
+
+    /// <summary>The instance matrix the shader reads: the pose in the library's layout with the colour in its bottom row.</summary>
+    static Matrix4x4 Instance(in Matrix4x4 world, EColor tint)
+    {
+        var m = Matrix4x4.Transpose(world);
+        m.M41 = tint.r; m.M42 = tint.g; m.M43 = tint.b; m.M44 = tint.a;
+        return m;
+    }
+
+    unsafe void DrawGroup(Group g)
+    {
+        if (g.count == 0) return;
+        var k = g.key;
+        if (k.doubleSided) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            // Outward faces wind clockwise on screen through the mirrored view; a mirrored pose flips them back.
+            Rlgl.SetCullFace(k.mirrored ? 1 : 0);
+        }
+        if (k.transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+        _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend);
+        var parts = g.gpu.parts;
+        fixed (Matrix4x4* p = g.instances)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (_shader.valid)
+                {
+                    Raylib.DrawMeshInstanced(parts[i], _shader.material, p, g.count);
+                    DrawCalls++;
+                }
+                else
+                {
+                    for (int j = 0; j < g.count; j++)
+                    {
+                        var m = g.instances[j];
+                        m.M41 = m.M42 = m.M43 = 0; m.M44 = 1;
+                        Raylib.DrawMesh(parts[i], _shader.material, m);
+                        DrawCalls++;
+                    }
+                }
+            }
+        }
+        InstancesDrawn += g.count;
+    }
+
+    void DrawParticles(RenderState rs)
+    {
+        var systems = rs.ParticleSystems;
+        var g = _particles;
+        g.count = 0;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (!ps.isActiveAndEnabled) continue;
+            var particles = ps.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var col = ps.ColorAt(p);
+                if (col.a <= 0.004f || p.size <= 0) continue;
+                // Each particle spins at its own rate about Y.
+                float angle = p.age * (2.5f + (i % 7) * 0.6f) + i;
+                float cs = MathF.Cos(angle) * p.size, sn = MathF.Sin(angle) * p.size;
+                g.Add(new Matrix4x4(
+                    cs, 0, sn, p.position.X,
+                    0, p.size, 0, p.position.Y,
+                    -sn, 0, cs, p.position.Z,
+                    col.r, col.g, col.b, col.a));
+            }
+        }
+        if (g.count == 0) return;
+        g.gpu = GpuMesh.Get(_particleCube);
+        g.key = new GroupKey { mesh = _particleCube, emission = new EColor(0.15f, 0.15f, 0.15f), transparent = true, bend = true };
+        DrawGroup(g);
+    }
+
+    void PruneGroups()
+    {
+        // Groups of meshes no longer drawn (a scene unloaded) are dropped after a while.
+        if (_frame % 600 != 0) return;
+        for (int i = _allGroups.Count - 1; i >= 0; i--)
+        {
+            var g = _allGroups[i];
+            if (_frame - g.lastFrame < 600) continue;
+            _groups.Remove(g.key);
+            _allGroups[i] = _allGroups[^1];
+            _allGroups.RemoveAt(_allGroups.Count - 1);
+        }
+    }
+
+    /// <summary>Where a world point lands in a window of the given size, bent like the scene; false when it
+    /// is behind the camera or beyond its far plane. <paramref name="distance"/> is the depth in front of the camera.</summary>
+    public bool Project(Vector3 world, bool bend, float width, float height, out Vector2 screen, out float distance)
+    {
+        screen = default;
+        distance = 0;
+        if (!_hasCamera) return false;
+        var rel = world - _camPos;
+        float d = Vector3.Dot(rel, _camForward);
+        distance = d;
+        if (d < _near || d > _far) return false;
+        float x = Vector3.Dot(rel, _camRight), y = Vector3.Dot(rel, _camUp);
+        if (bend) { x += _bend.X * d * d; y += _bend.Y * d * d; }
+        float aspect = height > 0 ? width / height : 1f;
+        screen = new Vector2(width * 0.5f * (1 + x / (d * _tanHalfY * aspect)), height * 0.5f * (1 - y / (d * _tanHalfY)));
+        return true;
+    }
+
+    /// <summary>Pixels per world unit at the given depth in a window of the given height.</summary>
+    public float PixelsPerUnit(float distance, float height) => distance <= 0 ? 0 : height * 0.5f / (distance * _tanHalfY);
+
+    public void ForgetCamera() => _hasCamera = false;
+
+    static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+
+    public void Dispose() => GpuMesh.UnloadAll();
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+using Sprint.Engine;
+
+namespace Sprint.Desktop;
+
+/// <summary>
+/// The one shader all scene geometry is drawn with. Every draw is instanced: each instance carries its
+/// model matrix, and the matrix's bottom row (always 0,0,0,1 for a pose) carries the instance's colour, so
+/// particles and renderers of different colours share a draw. Per-vertex light from the directional light
+/// plus ambient; emission; unlit; linear fog; and the curved-world bend:
+/// in view space, right += k.x * d^2 and up += k.y * d^2, with d the distance in front of the camera and
+/// k = _QOffset.xy * CurvedWorld.BendScale / _Dist^2 (see <see cref="CurvedWorld"/>).
+/// </summary>
+sealed class SceneShader : IDisposable
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+
+        uniform mat4 uView;
+        uniform mat4 uProjection;
+        uniform vec3 uLightDir;     // direction the light travels, world space
+        uniform vec3 uLightColor;   // colour times intensity
+        uniform vec3 uAmbient;
+        uniform vec3 uEmission;
+        uniform float uUnlit;
+        uniform vec2 uBend;         // k: view-space offset = k * d^2
+        uniform float uBendOn;
+
+        out vec4 vColor;
+        out float vDistance;
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec4 view = uView * world;
+            float d = max(-view.z, 0.0);
+            view.xy += uBend * (d * d) * uBendOn;
+
+            vec4 base = tint * vertexColor;
+            vec3 lit;
+            if (uUnlit > 0.5)
+                lit = base.rgb;
+            else
+            {
+                vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+                float diffuse = max(dot(n, -uLightDir), 0.0);
+                lit = base.rgb * (uAmbient + uLightColor * diffuse);
+            }
+            vColor = vec4(lit + uEmission, base.a);
+            vDistance = length(view.xyz);
+            gl_Position = uProjection * view;
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        in vec4 vColor;
+        in float vDistance;
+        uniform vec3 uFogColor;
+        uniform vec3 uFog;          // start, end, on (0 or 1)
+        out vec4 finalColor;
+
+        void main()
+        {
+            float f = uFog.z * clamp((vDistance - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(vColor.rgb, uFogColor, f), vColor.a);
+        }
+        """;
+
+    public Raylib_cs.Shader shader;
+    public Raylib_cs.Material material;
+    public readonly bool valid;
+    int _view, _projection, _lightDir, _lightColor, _ambient, _emission, _unlit, _bend, _bendOn, _fogColor, _fog;
+
+    public unsafe SceneShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        valid = Raylib.IsShaderValid(shader);
+        if (!valid)
+        {
+            Log.Warning("Renderer: the scene shader did not compile; drawing with the default shader (no light, fog or bend)");
+            shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        }
+        material = Raylib.LoadMaterialDefault();
+        if (!valid) return;
+        material.Shader = shader;
+        unsafe
+        {
+            // The instanced draw feeds the per-instance matrix to the attribute at this slot.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            // Nothing else of the library's own uniforms is used.
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = -1;
+            shader.Locs[(int)ShaderLocationIndex.MatrixView] = -1;
+            shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = -1;
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
+            shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = -1;
+        }
+        _view = Raylib.GetShaderLocation(shader, "uView");
+        _projection = Raylib.GetShaderLocation(shader, "uProjection");
+        _lightDir = Raylib.GetShaderLocation(shader, "uLightDir");
+        _lightColor = Raylib.GetShaderLocation(shader, "uLightColor");
+        _ambient = Raylib.GetShaderLocation(shader, "uAmbient");
+        _emission = Raylib.GetShaderLocation(shader, "uEmission");
+        _unlit = Raylib.GetShaderLocation(shader, "uUnlit");
+        _bend = Raylib.GetShaderLocation(shader, "uBend");
+        _bendOn = Raylib.GetShaderLocation(shader, "uBendOn");
+        _fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
+        _fog = Raylib.GetShaderLocation(shader, "uFog");
+    }
+
+    /// <summary>Values shared by every draw of the frame. Matrices are in System.Numerics convention.</summary>
+    public void SetFrame(in Matrix4x4 view, in Matrix4x4 projection, Vector3 lightDir, Vector3 lightColor, Vector3 ambient,
+        Vector2 bend, bool fog, Vector3 fogColor, float fogStart, float fogEnd)
+    {
+        if (!valid) return;
+        // The library expects the transposed layout of System.Numerics matrices.
+        Raylib.SetShaderValueMatrix(shader, _view, Matrix4x4.Transpose(view));
+        Raylib.SetShaderValueMatrix(shader, _projection, Matrix4x4.Transpose(projection));
+        Raylib.SetShaderValue(shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _bend, bend, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _fog, new Vector3(fogStart, fogEnd, fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Values of one group of instances.</summary>
+    public void SetGroup(Vector3 emission, bool unlit, bool bend)
+    {
+        if (!valid) return;
+        Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _bendOn, bend ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        if (valid) Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Sprint.Engine;
+
+namespace Sprint.Desktop;
+
+/// <summary>
+/// Smooth TTF text: the font is rasterised once at a large size with mipmaps and scaled down when drawn.
+/// Strings are turned into UTF-8 once and cached, so unchanged labels cost nothing per frame; lines are
+/// aligned one by one inside their rectangle.
+/// </summary>
+sealed class TextDrawer : IDisposable
+{
+    public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    const int BaseSize = 64;
+    const int CacheLimit = 2048;
+
+    Font _font;
+    readonly bool _ownFont;
+    readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    byte[] _line = new byte[256];
+
+    /// <summary>Set when a draw switched to the font's texture (the UI batch counts its texture changes).</summary>
+    public Action TextureUsed;
+
+    public unsafe TextDrawer()
+    {
+        if (File.Exists(FontPath))
+        {
+            // ASCII, Latin-1 and a few symbols a game's labels use.
+            var codepoints = new List<int>();
+            for (int c = 32; c < 127; c++) codepoints.Add(c);
+            for (int c = 160; c < 256; c++) codepoints.Add(c);
+            codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x266A, 0x00D7 });
+            var arr = codepoints.ToArray();
+            _font = Raylib.LoadFontEx(FontPath, BaseSize, arr, arr.Length);
+            if (Raylib.IsFontValid(_font) && _font.Texture.Id != 0)
+            {
+                Raylib.GenTextureMipmaps(ref _font.Texture);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                _ownFont = true;
+                return;
+            }
+            Log.Warning($"UI: could not load the font {FontPath}; using the built-in pixel font");
+        }
+        else
+        {
+            Log.Warning($"UI: font {FontPath} not found (package fonts-dejavu-core); using the built-in pixel font");
+        }
+        _font = Raylib.GetFontDefault();
+    }
+
+    static float Spacing(float size) => size * 0.02f;
+
+    byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var b)) return b;
+        if (_utf8.Count >= CacheLimit) _utf8.Clear();
+        b = Encoding.UTF8.GetBytes(text);
+        _utf8[text] = b;
+        return b;
+    }
+
+    unsafe Vector2 MeasureLine(byte[] src, int start, int length, float size)
+    {
+        CopyLine(src, start, length);
+        fixed (byte* p = _line) return Raylib.MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
+    }
+
+    unsafe void DrawLine(float x, float y, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* p = _line) Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, y), size, Spacing(size), color);
+    }
+
+    void CopyLine(byte[] src, int start, int length)
+    {
+        if (_line.Length < length + 1) _line = new byte[Math.Max(length + 1, _line.Length * 2)];
+        Array.Copy(src, start, _line, 0, length);
+        _line[length] = 0;
+    }
+
+    /// <summary>Width of the widest line and the height of all lines at this size.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        var b = Utf8(text);
+        float w = 0;
+        int lines = 0;
+        for (int start = 0; start <= b.Length;)
+        {
+            int end = Array.IndexOf(b, (byte)'\n', start);
+            if (end < 0) end = b.Length;
+            w = MathF.Max(w, MeasureLine(b, start, end - start, size).X);
+            lines++;
+            start = end + 1;
+        }
+        return new Vector2(w, lines * size * LineHeight);
+    }
+
+    const float LineHeight = 1.12f;
+
+    /// <summary>Draws text inside a rectangle: aligned horizontally, centred vertically, shrunk (to half its
+    /// size at most) when its widest line would overflow the rectangle, with an optional soft shadow.</summary>
+    public void Draw(string text, UiRect rect, float size, TextAlign align, Raylib_cs.Color color, bool shadow)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0.5f || color.A == 0) return;
+        var m = Measure(text, size);
+        if (m.X > rect.w && rect.w > 0) size *= MathF.Max(0.5f, rect.w / m.X);
+        var b = Utf8(text);
+        int lineCount = 1;
+        for (int i = 0; i < b.Length; i++) if (b[i] == (byte)'\n') lineCount++;
+        float lineStep = size * LineHeight;
+        float y = rect.y + (rect.h - lineCount * lineStep) * 0.5f + (lineStep - size) * 0.5f;
+        TextureUsed?.Invoke();
+        for (int start = 0; start <= b.Length;)
+        {
+            int end = Array.IndexOf(b, (byte)'\n', start);
+            if (end < 0) end = b.Length;
+            float w = MeasureLine(b, start, end - start, size).X;
+            float x = align switch
+            {
+                TextAlign.Left => rect.x,
+                TextAlign.Right => rect.x + rect.w - w,
+                _ => rect.x + (rect.w - w) * 0.5f,
+            };
+            x = MathF.Round(x);
+            float yy = MathF.Round(y);
+            if (shadow)
+            {
+                // A soft shadow: a few faint copies spread around a small drop offset.
+                float o = MathF.Max(1f, size * 0.05f);
+                var sc = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.22f));
+                DrawLine(x + o * 1.5f, yy + o * 1.5f, size, sc);
+                DrawLine(x + o * 0.5f, yy + o * 1.5f, size, sc);
+                DrawLine(x + o * 1.5f, yy + o * 0.5f, size, sc);
+                DrawLine(x + o, yy + o * 2f, size, sc);
+            }
+            DrawLine(x, yy, size, color);
+            y += lineStep;
+            start = end + 1;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+    }
+}

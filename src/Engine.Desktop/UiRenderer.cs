@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+using Sprint.Engine;
+using EColor = Sprint.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Sprint.Desktop;
+
+/// <summary>
+/// Draws the widgets in their drawing order, and the 3D world's text labels under them. Shapes get a faint
+/// one-pixel rim so their edges look smooth without anti-aliasing.
+/// </summary>
+sealed class UiRenderer : IDisposable
+{
+    const int Segments = 12;
+    static readonly EColor DisabledGray = new(0.45f, 0.47f, 0.5f);
+
+    readonly TextDrawer _text = new();
+    readonly List<UiElement> _sorted = new();
+    bool _lastWasText;
+    int _batches;
+
+    public UiRenderer() => _text.TextureUsed = () => Switch(true);
+
+    /// <summary>Approximate draw calls of the last UI pass (the batch breaks where shapes and text alternate).</summary>
+    public int DrawCalls => _batches;
+
+    void Switch(bool text)
+    {
+        if (text != _lastWasText || _batches == 0) _batches++;
+        _lastWasText = text;
+    }
+
+    public static RColor ToRl(EColor c) => new(GpuMesh.ToByte(c.r), GpuMesh.ToByte(c.g), GpuMesh.ToByte(c.b), GpuMesh.ToByte(c.a));
+
+    static Rectangle Rect(UiRect r) => new(r.x, r.y, r.w, r.h);
+
+    void FillRounded(UiRect r, float roundness, EColor c)
+    {
+        if (c.a <= 0 || r.w <= 0 || r.h <= 0) return;
+        Switch(false);
+        var rec = Rect(r);
+        roundness = Math.Clamp(roundness, 0, 1);
+        if (roundness <= 0.001f)
+        {
+            Raylib.DrawRectangleRec(rec, ToRl(c));
+            return;
+        }
+        Raylib.DrawRectangleRounded(rec, roundness, Segments, ToRl(c));
+        Raylib.DrawRectangleRoundedLinesEx(rec, roundness, Segments, 1f, ToRl(c.WithAlpha(c.a * 0.35f)));
+    }
+
+    void OutlineRounded(UiRect r, float roundness, float thickness, EColor c)
+    {
+        if (c.a <= 0 || r.w <= 0 || r.h <= 0) return;
+        Switch(false);
+        Raylib.DrawRectangleRoundedLinesEx(Rect(r), Math.Clamp(roundness, 0, 1), Segments, thickness, ToRl(c));
+    }
+
+    void Circle(Vector2 c, float radius, EColor col)
+    {
+        if (col.a <= 0 || radius <= 0) return;
+        Switch(false);
+        Raylib.DrawCircleV(c, radius, ToRl(col));
+        Raylib.DrawRing(c, radius - 0.5f, radius + 0.8f, 0, 360, 36, ToRl(col.WithAlpha(col.a * 0.4f)));
+    }
+
+    static EColor Lighten(EColor c, float t) => new(c.r + (1 - c.r) * t, c.g + (1 - c.g) * t, c.b + (1 - c.b) * t, c.a);
+    static EColor Darken(EColor c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+    static EColor Disabled(EColor c) => EColor.Lerp(c, DisabledGray.WithAlpha(c.a), 0.65f).WithAlpha(c.a * 0.6f);
+
+    public void Draw(EngineHost host, SceneRenderer scene, bool sceneDrawn, int width, int height)
+    {
+        _batches = 0;
+        _lastWasText = false;
+        if (sceneDrawn) DrawWorldTexts(host.Render, scene, width, height);
+
+        var ui = host.Ui;
+        ui.SortedForDrawing(_sorted);
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var e = _sorted[i];
+            if (!e.isActiveAndEnabled) continue;
+            var r = ui.ScreenRect(e);
+            float s = ui.Metrics(e.canvas).scale;
+            switch (e)
+            {
+                case UiImage img: DrawImage(img, r, s); break;
+                case UiText t: _text.Draw(t.text, r, t.fontSize * s, t.alignment, ToRl(t.color), t.shadow); break;
+                case UiButton b: DrawButton(b, r, s); break;
+                case UiSlider sl: DrawSlider(sl, r, s); break;
+                case UiToggle tg: DrawToggle(tg, r, s); break;
+            }
+        }
+        _sorted.Clear();
+    }
+
+    void DrawWorldTexts(RenderState rs, SceneRenderer scene, int width, int height)
+    {
+        var texts = rs.Texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
+            if (!scene.Project(t.gameObject.position, true, width, height, out var p, out float d)) continue;
+            float size = t.characterSize * scene.PixelsPerUnit(d, height);
+            if (size < 4f || size > height * 2) continue;
+            var col = t.color;
+            if (rs.fog && rs.fogEndDistance > rs.fogStartDistance)
+            {
+                // Fade with the fog so labels do not pop out of the haze.
+                float f = Math.Clamp((d - rs.fogStartDistance) / (rs.fogEndDistance - rs.fogStartDistance), 0, 1);
+                col = col.WithAlpha(col.a * (1 - f));
+            }
+            var m = _text.Measure(t.text, size);
+            var rect = new UiRect(p.X - m.X * 0.5f - 2, p.Y - m.Y * 0.5f, m.X + 4, m.Y);
+            _text.Draw(t.text, rect, size, TextAlign.Center, ToRl(col), true);
+        }
+    }
+
+    void DrawImage(UiImage img, UiRect r, float s)
+    {
+        FillRounded(r, img.roundness, img.color);
+        OutlineRounded(r, img.roundness, MathF.Max(1.5f, 2f * s), img.outline);
+    }
+
+    void DrawButton(UiButton b, UiRect r, float s)
+    {
+        var c = b.color;
+        float lift = 0;
+        if (!b.interactable) c = Disabled(c);
+        else if (b.IsPressed) { c = Darken(c, 0.82f); lift = 2 * s; }
+        else if (b.IsHovered) c = Lighten(c, 0.14f);
+        var body = new UiRect(r.x, r.y + lift, r.w, r.h);
+        // Drop shadow, body, then a faint light rim along the top half.
+        if (lift == 0) FillRounded(new UiRect(r.x, r.y + 3 * s, r.w, r.h), b.roundness, new EColor(0, 0, 0, 0.28f * c.a));
+        FillRounded(body, b.roundness, c);
+        OutlineRounded(new UiRect(body.x + s, body.y + s, body.w - 2 * s, body.h - 2 * s), b.roundness, MathF.Max(1f, 1.2f * s), new EColor(1, 1, 1, 0.16f * c.a));
+        var tc = b.interactable ? b.textColor : b.textColor.WithAlpha(b.textColor.a * 0.55f);
+        var inset = new UiRect(body.x + 8 * s, body.y, body.w - 16 * s, body.h);
+        _text.Draw(b.label, inset, b.fontSize * s, TextAlign.Center, ToRl(tc), true);
+    }
+
+    void DrawSlider(UiSlider sl, UiRect r, float s)
+    {
+        float t = Math.Clamp(sl.normalizedValue, 0, 1);
+        float th = MathF.Max(6 * s, r.h * 0.26f);
+        float cy = r.y + r.h * 0.5f;
+        var fill = sl.interactable ? sl.fillColor : Disabled(sl.fillColor);
+        var track = sl.interactable ? sl.trackColor : sl.trackColor.WithAlpha(sl.trackColor.a * 0.6f);
+        FillRounded(new UiRect(r.x, cy - th / 2, r.w, th), 1f, track);
+        float kx = r.x + r.w * t;
+        if (kx - r.x > 1) FillRounded(new UiRect(r.x, cy - th / 2, kx - r.x, th), 1f, fill);
+        float kr = r.h * 0.42f * (sl.IsPressed ? 1.08f : sl.IsHovered ? 1.04f : 1f);
+        var knob = Vector2.Create(kx, cy);
+        Circle(knob + new Vector2(0, 2 * s), kr, new EColor(0, 0, 0, 0.3f));
+        Circle(knob, kr, sl.interactable ? EColor.White : new EColor(0.8f, 0.8f, 0.82f));
+        Circle(knob, kr * 0.42f, fill);
+    }
+
+    void DrawToggle(UiToggle tg, UiRect r, float s)
+    {
+        float sh = MathF.Min(r.h * 0.7f, 36 * s);
+        float sw = sh * 1.8f;
+        bool hasLabel = !string.IsNullOrEmpty(tg.label);
+        float sx = hasLabel ? r.x + r.w - sw : r.x + (r.w - sw) * 0.5f;
+        float sy = r.y + (r.h - sh) * 0.5f;
+        var on = new EColor(0.2f, 0.78f, 0.42f);
+        var off = new EColor(0.32f, 0.34f, 0.4f, 0.95f);
+        var trackColor = tg.isOn ? on : off;
+        if (!tg.interactable) trackColor = Disabled(trackColor);
+        else if (tg.IsHovered) trackColor = Lighten(trackColor, 0.1f);
+        FillRounded(new UiRect(sx, sy, sw, sh), 1f, trackColor);
+        float kr = sh * 0.4f;
+        float kx = tg.isOn ? sx + sw - sh * 0.5f : sx + sh * 0.5f;
+        Circle(new Vector2(kx, sy + sh * 0.5f + s), kr, new EColor(0, 0, 0, 0.25f));
+        Circle(new Vector2(kx, sy + sh * 0.5f), kr, tg.interactable ? EColor.White : new EColor(0.8f, 0.8f, 0.82f));
+        if (hasLabel)
+        {
+            var lr = new UiRect(r.x, r.y, MathF.Max(0, sx - r.x - 12 * s), r.h);
+            var col = tg.interactable ? EColor.White : new EColor(1, 1, 1, 0.55f);
+            _text.Draw(tg.label, lr, tg.fontSize * s, TextAlign.Left, ToRl(col), true);
+        }
+    }
+
+    public void Dispose() => _text.Dispose();
+}

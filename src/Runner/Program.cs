@@ -1,4 +1,5 @@
 using Sprint.Engine;
+using Sprint.Game;
 
 namespace Sprint.Runner;
 
@@ -14,6 +15,12 @@ public static class Program
     /// <summary>The whole command line, with its output streams (tests run it in-process).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool interruptible = false)
     {
+        if (args.Length > 0 && args[0] == "save")
+        {
+            if (args.Length > 1 && args[1] == "show") return SaveShowCommand.Run(args, stdout, stderr);
+            stderr.WriteLine("runner: the save command is 'save show [--data-dir DIR]'");
+            return GameRunner.BadUsage;
+        }
         RunnerOptions options;
         try { options = RunnerOptions.Parse(args); }
         catch (UsageException e)

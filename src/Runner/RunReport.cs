@@ -136,7 +136,8 @@ public sealed class RunSummary
         foreach (var (name, json) in Sections)
         {
             w.WritePropertyName(name);
-            w.WriteRawValue(json, skipInputValidation: true);
+            using var doc = JsonDocument.Parse(json);
+            doc.WriteTo(w);
         }
         w.WriteEndObject();
     }

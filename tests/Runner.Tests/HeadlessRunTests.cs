@@ -27,7 +27,7 @@ public class HeadlessRunTests
         var dir = TempDir();
         var report = Path.Combine(dir, "out", "report.json");
         var script = Path.Combine(dir, "in.txt");
-        File.WriteAllText(script, "at 0.5 drag 200 0 over 0.5\nat 2 hold Left for 0.5\n");
+        File.WriteAllText(script, "at 0.5 drag 200 0 over 0.5\nat 2 hold Left for 0.5\nat 3 click ResetButton\nat 3.5 slider SpeedSlider 20\n");
         var (code, stdout, stderr) = Run("--headless", "--scene", "demo", "--frames", "400", "--seed", "3",
             "--data-dir", dir, "--input", script, "--report", report, "--option", "demo.boxes=300");
         Assert.True(code == 0, stderr);
@@ -49,6 +49,23 @@ public class HeadlessRunTests
         Assert.Equal(0, r.GetProperty("log").GetProperty("warning").GetInt32());
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
         Assert.True(File.Exists(Path.Combine(dir, "game.log")));
+
+        var demo = r.GetProperty("demo");
+        Assert.Equal(300, demo.GetProperty("boxes").GetInt32());
+        // Reset at 3 s, then at most 0.5 s at speed 12 and the rest at 20 (if nothing blocked the way).
+        Assert.InRange(demo.GetProperty("distance").GetDouble(), 0.1, 0.5 * 12 + (400 / 60.0 - 3.5) * 20 + 0.5);
+    }
+
+    [Fact]
+    public void Save_show_is_handed_to_the_game()
+    {
+        var dir = TempDir();
+        var (code, stdout, stderr) = Run("save", "show", "--data-dir", dir);
+        Assert.Equal(Sprint.Game.SaveShowCommand.NoRecord, code);
+        Assert.Contains("No save file", stdout + stderr);
+        (code, _, stderr) = Run("save", "wipe");
+        Assert.Equal(2, code);
+        Assert.Contains("save show", stderr);
     }
 
     [Fact]

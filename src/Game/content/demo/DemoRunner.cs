@@ -1,0 +1,86 @@
+using System.Numerics;
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+/// <summary>
+/// The demo's capsule: runs forward at <see cref="forwardSpeed"/>, slides sideways with the drag (touch 0;
+/// arrow keys and A/D drag through the engine), and stops while a short forward ray meets an obstacle.
+/// Past <see cref="wrapLength"/> it jumps back to the start of the course, which repeats seamlessly.
+/// Lifecycle: set-up finds the body; each frame reads the drag and casts the ray; each physics step moves.
+/// </summary>
+public sealed class DemoRunner : Component
+{
+    public float forwardSpeed = 12f;
+    /// <summary>World units per pixel of drag.</summary>
+    public float steerPerPixel = 0.025f;
+    public float halfWidth = 4.5f;
+    public float wrapLength = 800f;
+    /// <summary>How far ahead of the capsule's surface the ray looks.</summary>
+    public float rayReach = 0.6f;
+    public float radius = 0.5f;
+    public int obstacleMask = ~0;
+    public UiText statusLabel;
+    public AudioSource audioSource;
+    public AudioClip bumpClip;
+
+    Rigidbody _body;
+    float _pendingSteer;
+    bool _blocked;
+    Vector3 _start;
+
+    public bool blocked => _blocked;
+    public int blockedFrames { get; private set; }
+    public float distance { get; private set; }
+    public int laps { get; private set; }
+
+    protected override void OnStart()
+    {
+        _body = GetComponent<Rigidbody>();
+        _start = transform.position;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.touchCount > 0 && !EventSystem.IsPointerOverUi)
+            _pendingSteer += Input.GetTouch(0).deltaPosition.X * steerPerPixel;
+
+        var p = transform.position;
+        bool hit = Physics.Raycast(p, Vector3.UnitZ, radius + rayReach, obstacleMask);
+        if (hit != _blocked)
+        {
+            _blocked = hit;
+            if (statusLabel != null) statusLabel.text = hit ? "Blocked: steer round the box" : "";
+            if (hit && audioSource != null) audioSource.PlayOneShot(bumpClip);
+        }
+        if (_blocked) blockedFrames++;
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        var p = transform.position;
+        float dz = _blocked ? 0 : forwardSpeed * Time.fixedDeltaTime;
+        var target = new Vector3(Math.Clamp(p.X + _pendingSteer, -halfWidth, halfWidth), p.Y, p.Z + dz);
+        _pendingSteer = 0;
+        distance += dz;
+        if (target.Z > _start.Z + wrapLength)
+        {
+            // The course repeats: jump back one length (a teleport, so nothing is pushed on the way).
+            target.Z -= wrapLength;
+            transform.position = target;
+            laps++;
+            return;
+        }
+        if (_body != null) _body.MovePosition(target);
+        else transform.position = target;
+    }
+
+    /// <summary>Back to the start line (the reset button).</summary>
+    public void ResetRun()
+    {
+        transform.position = _start;
+        _pendingSteer = 0;
+        distance = 0;
+        laps = 0;
+    }
+}

@@ -1,13 +1,87 @@
+using System.Numerics;
 using Sprint.Engine;
 
 namespace Sprint.Game;
 
+/// <summary>
+/// Builds the run scene "world": services, light and sky, the track, the player with its camera and chaser,
+/// the menu camera that glides onto the player, and the run screens. The player runs along world -Z, so that
+/// the camera behind it sees world -X on the right of the screen and a drag to the right moves it there.
+/// </summary>
 public static class RunScene
 {
+    public static readonly Quaternion RunHeading = MathX.Euler(0, 180, 0);
+    public static readonly Vector3 PlayerStart = new(0, RunPlayer.OriginHeight, 0);
+    public static readonly Color SkyColor = Color.FromRgb(0x8CC8F0);
+    /// <summary>Where the menu camera starts: ahead of the character, looking back at it.</summary>
+    public static readonly Vector3 MenuCameraStart = new(4.5f, 4.2f, -8.5f);
+
     public static void Build(Scene scene)
     {
         ServiceObjects.AddTo(scene);
-        var cam = new SceneObject("Main Camera");
-        cam.AddComponent<Camera>();
+        GameLayers.RegisterNames();
+        RunStats.RegisterReport(EngineHost.Current);
+
+        var store = BuildEnvironment();
+        BuildFixedTrack();
+        var player = RunPlayer.Build(PlayerStart, RunHeading);
+        var menuCamera = BuildMenuCamera(player.root.position + new Vector3(0, 0.6f, 0));
+        BuildRunScreens(player, menuCamera, store);
+    }
+
+    static StoreManager BuildEnvironment()
+    {
+        var sun = new SceneObject("Sun");
+        sun.rotation = MathX.Euler(50, -35, 0);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.intensity = 1.1f;
+
+        RenderSettings.ambientLight = new Color(0.45f, 0.5f, 0.58f);
+        RenderSettings.fogColor = SkyColor;
+        RenderSettings.fogStartDistance = 45;
+        RenderSettings.fogEndDistance = 190;
+
+        new SceneObject("Skin").AddComponent<skinProperties>();
+        return new SceneObject("Store").AddComponent<StoreManager>();
+    }
+
+    /// <summary>A long fixed street until the track streams: ground, kerbs and houses, rows of barriers,
+    /// quiz gates and a closing wall.</summary>
+    static void BuildFixedTrack() => FixedTrack.Build(new SceneObject("Track"));
+
+    static SceneObject BuildMenuCamera(Vector3 lookAt)
+    {
+        var o = new SceneObject("MainMenuCamera");
+        o.position = MenuCameraStart;
+        SceneKit.LookAt(o, lookAt);
+        var cam = o.AddComponent<Camera>();
+        cam.fieldOfView = 55;
+        cam.backgroundColor = SkyColor;
+        cam.depth = 1;
+        return o;
+    }
+
+    static void BuildRunScreens(RunPlayer.Parts player, SceneObject menuCamera, StoreManager store)
+    {
+        var managerObject = new SceneObject("GUIManager");
+        var gui = managerObject.AddComponent<GUIManagerUGUI>();
+        var ui = RunSceneUi.Build(gui, player);
+
+        gui.PlayerCamera = player.camera;
+        gui.MainMenuCamera = menuCamera;
+        gui.Music = player.music;
+        gui.Store = store;
+        gui.PlayTransitionSpeed = 5;
+
+        var keys = managerObject.AddComponent<PauseKey>();
+        keys.gui = gui;
+        keys.player = player.controls;
+
+        player.score.PlayerScoreGUI = ui.score;
+        player.score.PlayerCoinGUI = ui.coins;
+        player.score.currentCoinsText = ui.runCoins;
+        player.score.DistanceGUIObject = ui.banner;
+        player.score.DistanceGUI = ui.bannerText;
     }
 }

@@ -1,0 +1,51 @@
+global using Xunit;
+using Sprint.Engine;
+using Sprint.Game;
+
+namespace Sprint.Game.Tests;
+
+/// <summary>A headless engine host with a temp data directory and the game's scenes, for driving runs frame
+/// by frame on the manual clock.</summary>
+public sealed class RunHost : IDisposable
+{
+    public readonly EngineHost Host;
+    public readonly string Dir;
+    public readonly MemoryLogSink Log = new();
+
+    public RunHost(Action<PreferencesStore> seedPrefs = null)
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "creditdash-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+        Host = new EngineHost(Dir);
+        seedPrefs?.Invoke(Host.Prefs);
+        Sprint.Engine.Log.AddSink(Log);
+        RunStats.Reset();
+        Rand.Seed(1234);
+        GameScenes.RegisterAll(Host.Scenes);
+    }
+
+    public Scene Load(string scene = GameScenes.Run) => Host.Scenes.LoadNow(scene);
+
+    public SceneObject Player => Host.Scenes.ActiveScene.FindWithTag(Tags.Player);
+    public PlayerControls Controls => Player.GetComponent<PlayerControls>();
+    public PlayerScoreUGUI Score => Player.GetComponent<PlayerScoreUGUI>();
+    public PlayerPoweUpsUGUI PowerUps => Player.GetComponent<PlayerPoweUpsUGUI>();
+    public GUIManagerUGUI Gui => SceneObjects.FindComponent<GUIManagerUGUI>();
+
+    public void Frames(int n, float dt = 1f / 60f) => Host.RunFrames(n, dt);
+    public bool Until(Func<bool> condition, int maxFrames = 2000, float dt = 1f / 60f) => Host.RunUntil(condition, maxFrames, dt);
+
+    /// <summary>Loads the run scene and lets the camera glide end, so the run is under way.</summary>
+    public void StartRun()
+    {
+        Load();
+        Assert.True(Until(() => Controls.CurrentGameState == PlayerControls.GameState.Playing, 600), "the run never started");
+    }
+
+    public void Dispose()
+    {
+        Sprint.Engine.Log.RemoveSink(Log);
+        Host.Dispose();
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -43,7 +43,9 @@ public static class RunScene
         RenderSettings.fogEndDistance = 190;
 
         new SceneObject("Skin").AddComponent<skinProperties>();
-        return new SceneObject("Store").AddComponent<StoreManager>();
+        var store = new SceneObject("Store").AddComponent<StoreManager>();
+        store.Items = StoreItems.Create();
+        return store;
     }
 
     /// <summary>A long fixed street until the track streams: ground, kerbs and houses, rows of barriers,

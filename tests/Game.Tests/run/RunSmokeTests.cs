@@ -12,7 +12,7 @@ public class RunSceneTests
         Assert.Equal(PlayerControls.GameState.Stopped, h.Controls.CurrentGameState);
         Assert.True(h.Until(() => h.Controls.CurrentGameState == PlayerControls.GameState.Playing, 600));
         h.Frames(120);
-        Assert.Equal(0, h.Log.CountOf(LogLevel.Error));
+        Assert.Equal("", string.Join("\n", h.Log.Entries.Where(e => e.Level == LogLevel.Error).Take(3).Select(e => e.Message)));
         Assert.Equal(0, h.Host.Stats.exceptions);
     }
 }

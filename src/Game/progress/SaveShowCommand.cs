@@ -6,11 +6,11 @@ namespace Sprint.Game;
 /// <summary>
 /// "save show [--data-dir DIR]": prints the record in the save file as JSON, for players and support.
 /// Read only: an unreadable file is reported, never moved or repaired. Exit codes: 0 a record was printed,
-/// 1 there is no record yet (no file, or an empty one), 2 the file cannot be read, 64 bad arguments.
+/// 1 there is no record yet (no file, or an empty one), 2 bad arguments, 3 the file cannot be read.
 /// </summary>
 public static class SaveShowCommand
 {
-    public const int Shown = 0, NoRecord = 1, Unreadable = 2, Usage = 64;
+    public const int Shown = 0, NoRecord = 1, Usage = 2, Unreadable = 3;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {

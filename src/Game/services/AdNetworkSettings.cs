@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Text.Json;
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+/// <summary>Which ad kinds a failure setting applies to.</summary>
+[Flags]
+public enum AdKinds { None = 0, Interstitial = 1, Rewarded = 2, All = Interstitial | Rewarded }
+
+/// <summary>
+/// How the local ad network behaves, so players and tests can try every path. Read from "ads.json" in the
+/// data directory, then from the runner's options (which win). Keys, in the file without the "ads." prefix:
+/// ads.latency (seconds an ad takes to load), ads.initLatency (seconds the start-up takes), ads.fill (0 to 1,
+/// the share of loads that get an ad), ads.initFailure (none, Unknown, NetworkError), ads.loadFailure and
+/// ads.showFailure (none, interstitial, rewarded, all), ads.interstitialSeconds and ads.rewardedSeconds (the
+/// countdown before an ad can be closed), ads.autoClose (true: an ad closes itself when its countdown ends,
+/// for unattended runs), ads.seed (the fill draws).
+/// </summary>
+public sealed class AdNetworkSettings
+{
+    public const string FileName = "ads.json";
+    const long MaxFileBytes = 64 * 1024;
+
+    public float latency = 0.5f;
+    public float initLatency = 0.25f;
+    public float fill = 1f;
+    public InitializationError? initFailure;
+    public AdKinds loadFailure;
+    public AdKinds showFailure;
+    public float interstitialSeconds = 5f;
+    public float rewardedSeconds = 10f;
+    public bool autoClose;
+    public int seed = 1;
+
+    /// <summary>The settings of the running game: defaults, the data directory's file, the runner's options.</summary>
+    public static AdNetworkSettings FromHost(EngineHost host)
+    {
+        var s = new AdNetworkSettings();
+        if (!string.IsNullOrEmpty(host.DataDirectory)) s.ApplyFile(Path.Combine(host.DataDirectory, FileName));
+        foreach (var (k, v) in host.Options)
+            if (k.StartsWith("ads.", StringComparison.Ordinal)) s.Apply(k["ads.".Length..], v, "option " + k);
+        return s;
+    }
+
+    void ApplyFile(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            var bytes = AtomicFile.ReadCapped(path, MaxFileBytes) ?? throw new InvalidDataException("the file is too large");
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var key = p.Name.StartsWith("ads.", StringComparison.Ordinal) ? p.Name["ads.".Length..] : p.Name;
+                var value = p.Value.ValueKind switch
+                {
+                    JsonValueKind.String => p.Value.GetString(),
+                    JsonValueKind.True => "true",
+                    JsonValueKind.False => "false",
+                    _ => p.Value.GetRawText(),
+                };
+                Apply(key, value, $"{FileName} key {p.Name}");
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Ad settings {path} ignored: {e.Message}");
+        }
+    }
+
+    /// <summary>Applies one setting; a bad value is reported and leaves the setting as it was.</summary>
+    public void Apply(string key, string value, string source)
+    {
+        bool ok = key switch
+        {
+            "latency" => Seconds(value, ref latency),
+            "initLatency" => Seconds(value, ref initLatency),
+            "interstitialSeconds" => Seconds(value, ref interstitialSeconds),
+            "rewardedSeconds" => Seconds(value, ref rewardedSeconds),
+            "fill" => Fraction(value, ref fill),
+            "initFailure" => InitFailure(value),
+            "loadFailure" => Kinds(value, ref loadFailure),
+            "showFailure" => Kinds(value, ref showFailure),
+            "autoClose" => bool.TryParse(value, out autoClose),
+            "seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
+            _ => Unknown(key, source),
+        };
+        if (!ok) Log.Warning($"Ad setting {source} has an unusable value '{value}'; keeping the default");
+    }
+
+    static bool Unknown(string key, string source)
+    {
+        Log.Warning($"Ad setting {source} is not known; it is ignored");
+        return true;
+    }
+
+    static bool Seconds(string v, ref float field)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f) || f < 0 || f > 3600) return false;
+        field = f;
+        return true;
+    }
+
+    static bool Fraction(string v, ref float field)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f >= 0 && f <= 1)) return false;
+        field = f;
+        return true;
+    }
+
+    bool InitFailure(string v)
+    {
+        if (v.Equals("none", StringComparison.OrdinalIgnoreCase)) { initFailure = null; return true; }
+        if (!Enum.TryParse<InitializationError>(v, ignoreCase: true, out var kind) || !Enum.IsDefined(kind)) return false;
+        initFailure = kind;
+        return true;
+    }
+
+    static bool Kinds(string v, ref AdKinds field)
+    {
+        AdKinds? k = v.ToLowerInvariant() switch
+        {
+            "none" => AdKinds.None,
+            "interstitial" => AdKinds.Interstitial,
+            "rewarded" => AdKinds.Rewarded,
+            "all" or "both" => AdKinds.All,
+            _ => null,
+        };
+        if (k == null) return false;
+        field = k.Value;
+        return true;
+    }
+}

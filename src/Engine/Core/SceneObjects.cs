@@ -129,10 +129,12 @@ internal static class ObjectCopier
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(template, null, map);
+        // Copied records join the map while components are remapped, so walk a snapshot of the components.
+        var copies = new List<Component>();
         foreach (var (src, dst) in map)
-            if (src is Component sc) Remap((Component)dst, map);
-        foreach (var (src, dst) in map)
-            if (dst is Component dc) dc.OnCloned();
+            if (dst is Component dc) copies.Add(dc);
+        foreach (var c in copies) Remap(c, map);
+        foreach (var c in copies) c.OnCloned();
         return copy;
     }
 
@@ -194,8 +196,54 @@ internal static class ObjectCopier
             }
             return copy;
         }
+        if (IsPlainRecord(v.GetType()))
+        {
+            // Authored records (obstacle entries, their lists and references) belong to the component that
+            // holds them: each clone gets its own copy, with references inside the hierarchy remapped.
+            if (map.TryGetValue(v, out var done)) return done;
+            var copy = CopyRecord(v);
+            map[v] = copy;
+            foreach (var f in RecordPlanFor(v.GetType()))
+            {
+                var fv = f.GetValue(copy);
+                if (fv == null) continue;
+                var nv = RemapValue(fv, map);
+                if (!ReferenceEquals(nv, fv)) f.SetValue(copy, nv);
+            }
+            return copy;
+        }
         return v;
     }
+
+    static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly Dictionary<Type, FieldInfo[]> RecordPlans = new();
+
+    /// <summary>A plain serialisable class: not a scene object, component, string or delegate.</summary>
+    static bool IsPlainRecord(Type t)
+        => t.IsClass && t.IsSerializable && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t)
+           && !t.IsArray && !t.IsGenericType && t.Assembly != typeof(object).Assembly;
+
+    static object CopyRecord(object v) => MemberwiseCloneMethod.Invoke(v, null);
+
+    static FieldInfo[] RecordPlanFor(Type t)
+    {
+        lock (RecordPlans)
+        {
+            if (RecordPlans.TryGetValue(t, out var p)) return p;
+            var fields = new List<FieldInfo>();
+            for (var type = t; type != null && type != typeof(object); type = type.BaseType)
+                foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (NeedsRemap(f.FieldType)) fields.Add(f);
+            p = fields.ToArray();
+            RecordPlans[t] = p;
+            return p;
+        }
+    }
+
+    static bool NeedsRemap(Type ft)
+        => typeof(SceneObject).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft)
+           || ft.IsArray || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
+           || ft == typeof(object) || IsPlainRecord(ft);
 
     static FieldPlan PlanFor(Type t)
     {
@@ -207,11 +255,7 @@ internal static class ObjectCopier
             {
                 foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    var ft = f.FieldType;
-                    if (typeof(SceneObject).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft)
-                        || ft.IsArray || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
-                        || ft == typeof(object))
-                        fields.Add(f);
+                    if (NeedsRemap(f.FieldType)) fields.Add(f);
                 }
             }
             p = new FieldPlan { remapped = fields.ToArray() };

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Sprint.Engine;
+using Sprint.Game;
+using Xunit;
+
+namespace Sprint.Game.Tests.WorldTests;
+
+public class CurveManagerTests
+{
+    static (WorldHost host, CurveManager curve, PlayerControls player) Build(Vector4 q, float speed, float minInterval = 5, float maxInterval = 5)
+    {
+        CurveManager curve = null;
+        PlayerControls player = null;
+        var host = new WorldHost(scene =>
+        {
+            player = Kit.Player(Vector3.Zero).AddComponent<PlayerControls>();
+            curve = new SceneObject("Curve", scene).AddComponent<CurveManager>();
+            curve.QOffsetMin = curve.QOffsetMax = q;
+            curve.Distance = 80;
+            curve.speed = speed;
+            curve.ChangeFrequencyMin = minInterval;
+            curve.ChangeFrequencyMax = maxInterval;
+        });
+        host.Frame();
+        return (host, curve, player);
+    }
+
+    static void Play(PlayerControls p) => p.CurrentGameState = PlayerControls.GameState.Playing;
+
+    [Fact]
+    public void Nothing_is_handed_to_the_shaders_until_play_and_the_offset_freezes_outside_play()
+    {
+        var q = new Vector4(1, -2, 0, 4);
+        var (host, curve, player) = Build(q, 1);
+        using var _ = host;
+        Shader.SetGlobalVector("_QOffset", new Vector4(9, 9, 9, 9));
+        host.Frames(10, 0.02f);
+        Assert.Equal(new Vector4(9, 9, 9, 9), Shader.GetGlobalVector("_QOffset"));
+        Assert.Equal(q, curve.CurrentOffset);
+
+        Play(player);
+        host.Frames(10, 0.02f);
+        var during = curve.CurrentOffset;
+        Assert.Equal(during, Shader.GetGlobalVector("_QOffset"));
+        Assert.Equal(80, Shader.GetGlobalFloat("_Dist"));
+
+        player.CurrentGameState = PlayerControls.GameState.Pause;
+        host.Frames(10, 0.02f);
+        Assert.Equal(during, curve.CurrentOffset);
+        player.CurrentGameState = PlayerControls.GameState.Playing;
+        player.dead = true;
+        host.Frames(10, 0.02f);
+        Assert.Equal(during, curve.CurrentOffset);
+    }
+
+    [Fact]
+    public void The_offset_eases_from_its_random_start_towards_zero_first_then_back_to_the_bounds()
+    {
+        var q = new Vector4(1, 2, 3, 4);
+        var (host, curve, player) = Build(q, 1);
+        using var _ = host;
+        Play(player);
+        host.Frame(0.02f);
+        // 2 % of the way to zero per frame at speed 1 and 0.02 s.
+        Assert.True(Vector4.Distance(q * 0.98f, curve.CurrentOffset) < 1e-5f);
+        host.Frames(200, 0.02f); // 4 s, still in the first 5 s interval
+        Assert.Equal(Vector4.Zero, curve.NextOffset);
+        host.Frames(60, 0.02f);
+        Assert.Equal(q, curve.NextOffset);
+        host.Frames(2000, 0.02f);
+        Assert.True(Vector4.Distance(q, curve.CurrentOffset) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_factor_above_one_sets_the_offset_to_the_target_at_once()
+    {
+        var (host, curve, player) = Build(new Vector4(3, 3, 3, 3), 100);
+        using var _ = host;
+        Play(player);
+        host.Frame(0.02f);
+        Assert.Equal(Vector4.Zero, curve.CurrentOffset);
+    }
+
+    [Fact]
+    public void When_the_timer_reaches_the_interval_it_restarts_without_adding_that_frame_and_draws_a_new_target()
+    {
+        var (host, curve, player) = Build(new Vector4(1, 0, 0, 0), 1, 0.1f, 0.1f);
+        using var _ = host;
+        Play(player);
+        // 0.1 s interval at 0.05 s frames: the timer reaches 0.1 after two frames, the third frame resets it.
+        host.Frames(2, 0.05f);
+        Assert.Equal(Vector4.Zero, curve.NextOffset);
+        host.Frame(0.05f);
+        Assert.Equal(new Vector4(1, 0, 0, 0), curve.NextOffset);
+    }
+}

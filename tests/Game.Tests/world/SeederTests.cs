@@ -1,0 +1,361 @@
+using System.Numerics;
+using Sprint.Engine;
+using Sprint.Game;
+using Xunit;
+
+namespace Sprint.Game.Tests.WorldTests;
+
+public class SeederTests
+{
+    /// <summary>A placement mesh with one slot per entry of <paramref name="slots"/>: a small triangle around
+    /// the slot position, then one around the up direction.</summary>
+    static Mesh PlacementMesh(params Vector3[] slots)
+    {
+        var v = new List<Vector3>();
+        foreach (var s in slots)
+            foreach (var c in new[] { s, Vector3.UnitY })
+            {
+                v.Add(c + new Vector3(-0.1f, 0, -0.1f));
+                v.Add(c + new Vector3(0.1f, 0, -0.1f));
+                v.Add(c + new Vector3(0, 0, 0.2f));
+            }
+        return new Mesh { vertices = v.ToArray(), triangles = Enumerable.Range(0, v.Count).ToArray() };
+    }
+
+    static SceneObject Template(string name)
+    {
+        var o = SceneObject.CreateTemplate(name);
+        return o;
+    }
+
+    sealed class Seeding : IDisposable
+    {
+        public WorldHost Host;
+        public TrackObstacle Seeder;
+        public PropPoolManager Pool;
+        public SceneObject Root;
+        public void Dispose() => Host.Dispose();
+        public List<SceneObject> Placed => Seeder.obstacles.SelectMany(o => o.poolTrack).Where(o => o.activeSelf).ToList();
+    }
+
+    /// <summary>A seeder on a piece at the origin, built in the scene with <paramref name="configure"/>.
+    /// Markers are made from <paramref name="markers"/> (local positions) unless a mesh is given.</summary>
+    static Seeding Build(Action<TrackObstacle> configure, Vector3[] markers = null, Mesh mesh = null,
+        bool levelMaker = false, params float[] propCounts)
+    {
+        var s = new Seeding();
+        s.Host = new WorldHost(scene =>
+        {
+            if (levelMaker) new SceneObject("LevelMaker", scene) { tag = Tags.LevelMaker }.AddComponent<LevelMaker>();
+            if (propCounts.Length > 0)
+            {
+                var poolObject = new SceneObject("PoolManager", scene) { tag = Tags.PoolManager };
+                s.Pool = poolObject.AddComponent<PropPoolManager>();
+                for (int i = 0; i < propCounts.Length; i++)
+                    s.Pool.pObstacle.Add(new poolObstacle { obstacle = Template("prop" + i), pooledAmount = propCounts[i] });
+            }
+            s.Root = new SceneObject("Piece", scene);
+            var seederObject = new SceneObject("Seeder", scene);
+            seederObject.SetParent(s.Root, keepWorldPose: false);
+            s.Seeder = seederObject.AddComponent<TrackObstacle>();
+            if (mesh != null)
+            {
+                var gam = new SceneObject("Placement", scene);
+                gam.SetParent(s.Root, keepWorldPose: false);
+                var r = gam.AddComponent<MeshRenderer>();
+                r.enabled = false;
+                r.mesh = mesh;
+                s.Seeder.gam = gam;
+            }
+            else
+            {
+                s.Seeder.useCustomPoints = true;
+                foreach (var m in markers ?? Array.Empty<Vector3>())
+                    s.Seeder.points.Add(Kit.Marker(seederObject, "m", m));
+            }
+            configure(s.Seeder);
+        });
+        s.Host.Frame();
+        return s;
+    }
+
+    static Obstacles Entry(string name, float probability = 1, float sep = 0)
+        => new() { obstacle = Template(name), probability = probability, sepdist = sep };
+
+    static readonly Vector3[] SixSlots = Enumerable.Range(0, 6).Select(i => new Vector3(0, 0, 10 * i)).ToArray();
+
+    [Theory]
+    [InlineData(2, new[] { 3, 9, 9 }, new[] { true, true, false })]
+    [InlineData(1, new[] { 6, 6 }, new[] { true, false })]
+    public void A_mesh_seeding_offers_the_growing_window_on_each_pass_and_ends_after_the_whole_mesh(int framesMod, int[] placedAfterPass, bool[] busyAfterPass)
+    {
+        using var s = Build(t =>
+        {
+            t.FramesMod = framesMod;
+            t.mainprobab = 1;
+            t.PooledAmount = 0;
+            t.obstacles.Add(Entry("rock"));
+        }, mesh: PlacementMesh(SixSlots));
+        s.Seeder.enabled = false; // passes are driven by hand here
+        for (int pass = 0; pass < placedAfterPass.Length; pass++)
+        {
+            s.Seeder.seedobstacle();
+            Assert.Equal(placedAfterPass[pass], s.Placed.Count);
+            Assert.Equal(busyAfterPass[pass], s.Seeder.SeedingInProgress);
+        }
+        // The first pass with FramesMod 2 offers slots 1 to 3 only.
+        var firstThree = s.Placed.Take(3).Select(o => o.position.Z).ToArray();
+        Assert.Equal(new[] { 0f, 10f, 20f }, firstThree.Select(z => MathF.Round(z, 3)));
+    }
+
+    [Fact]
+    public void Later_mesh_passes_run_by_themselves_after_each_frame()
+    {
+        using var s = Build(t =>
+        {
+            t.FramesMod = 3;
+            t.mainprobab = 1;
+            t.obstacles.Add(Entry("rock", sep: 100));
+        }, mesh: PlacementMesh(SixSlots));
+        s.Seeder.seedobstacle();
+        Assert.True(s.Seeder.SeedingInProgress);
+        s.Host.Frames(5);
+        Assert.False(s.Seeder.SeedingInProgress);
+        Assert.Single(s.Placed); // the separation of 100 keeps every later slot empty
+    }
+
+    [Fact]
+    public void Each_slot_is_filled_when_its_own_roll_is_below_mainprobab()
+    {
+        var markers = Enumerable.Range(0, 12).Select(i => new Vector3(0, 0, 5 * i)).ToArray();
+        using var s = Build(t => { t.mainprobab = 0.5f; t.obstacles.Add(Entry("coin")); }, markers);
+        Rand.Seed(99);
+        var expected = new List<float>();
+        for (int i = 0; i < markers.Length; i++)
+        {
+            Rand.value.ToString(); // the entry pick
+            if (Rand.value < 0.5f) expected.Add(markers[i].Z);
+        }
+        Rand.Seed(99);
+        s.Seeder.seedobstacle();
+        Assert.Equal(expected, s.Placed.Select(o => MathF.Round(o.position.Z, 3)).OrderBy(z => z));
+        Assert.InRange(expected.Count, 1, 11);
+        Assert.False(s.Seeder.SeedingInProgress);
+    }
+
+    [Theory]
+    [InlineData(1.9f, 1)]
+    [InlineData(2f, 2)]
+    public void A_candidate_nearer_than_the_separation_is_refused(float gap, int placed)
+    {
+        using var s = Build(t => { t.mainprobab = 1; t.obstacles.Add(Entry("rock", sep: 2)); }, new[] { Vector3.Zero, new Vector3(0, 0, gap) });
+        s.Seeder.seedobstacle();
+        Assert.Equal(placed, s.Placed.Count);
+    }
+
+    /// <summary>Seeds the random source so that the seeder's picks over two equal weights come out as
+    /// <paramref name="entries"/>, one slot each (a slot draws the pick, then the roll).</summary>
+    static void SeedForEntries(params int[] entries)
+    {
+        for (int seed = 0; ; seed++)
+        {
+            Rand.Seed(seed);
+            bool ok = true;
+            foreach (var e in entries)
+            {
+                float u = Rand.value;
+                Rand.value.ToString();
+                if ((u < 0.5f ? 0 : 1) != e || u == 0.5f) { ok = false; break; }
+            }
+            if (!ok) continue;
+            Rand.Seed(seed);
+            return;
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1)]  // 5 units from an object of entry 1: the specific 10 applies, refused
+    [InlineData(0, 2)]  // 5 units from an object of entry 0: the general 2 applies, accepted
+    public void A_specific_separation_replaces_the_general_one_for_objects_of_its_entry(int firstEntry, int placed)
+    {
+        using var s = Build(t =>
+        {
+            t.mainprobab = 1;
+            var e0 = Entry("a", sep: 2);
+            e0.SpecificSeperation.Add(new Specific_Seperation { index = 1, sepDist = 10 });
+            t.obstacles.Add(e0);
+            t.obstacles.Add(Entry("b", sep: 2));
+        }, new[] { Vector3.Zero, new Vector3(0, 0, 5) });
+        SeedForEntries(firstEntry, 0);
+        s.Seeder.seedobstacle();
+        Assert.Equal(placed, s.Placed.Count);
+    }
+
+    [Fact]
+    public void The_axis_snap_puts_the_object_on_the_seeder_axis_before_its_procedures_run()
+    {
+        using var s = Build(t =>
+        {
+            t.mainprobab = 1;
+            var e = Entry("rock");
+            e.trans = TrackObstacle.transenum.X;
+            t.obstacles.Add(e);
+            var moved = Entry("moved");
+            moved.trans = TrackObstacle.transenum.X;
+            moved.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(1, 0, 0) });
+            t.obstacles.Add(moved);
+            t.transform.position = new Vector3(0, 0, 0);
+        }, new[] { new Vector3(3, 0, 0), new Vector3(3, 0, 20) });
+        SeedForEntries(0, 1);
+        s.Seeder.seedobstacle();
+        var placed = s.Placed.OrderBy(o => o.position.Z).ToList();
+        Assert.Equal(2, placed.Count);
+        Assert.Equal(0, placed[0].position.X, 4);
+        Assert.Equal(1, placed[1].position.X, 4);
+    }
+
+    [Fact]
+    public void Marker_seeding_with_no_markers_or_no_weight_places_nothing_and_finishes_at_once()
+    {
+        using var empty = Build(t => t.obstacles.Add(Entry("rock")), Array.Empty<Vector3>());
+        empty.Seeder.seedobstacle();
+        Assert.Empty(empty.Placed);
+        Assert.False(empty.Seeder.SeedingInProgress);
+
+        using var zero = Build(t =>
+        {
+            t.mainprobab = 1;
+            t.obstacles.Add(Entry("a", probability: 0));
+            t.obstacles.Add(Entry("b", probability: 0));
+        }, new[] { Vector3.Zero, new Vector3(0, 0, 9) });
+        zero.Seeder.seedobstacle();
+        Assert.Empty(zero.Placed);
+        Assert.False(zero.Seeder.SeedingInProgress);
+    }
+
+    public static IEnumerable<object[]> ProcedureCases()
+    {
+        var up1 = new Procedures { id = Procedures.Offset, add = new Vector3(0, 1, 0) };
+        var turn = new Procedures { id = Procedures.Rotate, rot = new Vector3(0, 90, 0) };
+        var fwd2 = new Procedures { id = Procedures.Translate, TransformVector = new Vector3(0, 0, 2) };
+        var off2 = new Procedures { id = Procedures.Offset, add = new Vector3(0, 0, 2) };
+        var rand45 = new Procedures { id = Procedures.RandomRotate, RandomRotmin = new Vector3(0, 45, 0), RandomRotmax = new Vector3(0, 45, 0) };
+        var align = new Procedures { id = Procedures.AlignUp };
+        var unknown = new Procedures { id = 42, add = new Vector3(5, 5, 5) };
+        yield return new object[] { new[] { up1, turn }, new Vector3(0, 1, 0), 90f };
+        yield return new object[] { new[] { turn, up1 }, new Vector3(0, 1, 0), 90f };
+        yield return new object[] { new[] { turn, fwd2 }, new Vector3(2, 0, 0), 90f };
+        yield return new object[] { new[] { turn, off2 }, new Vector3(0, 0, 2), 90f };
+        yield return new object[] { new[] { rand45 }, Vector3.Zero, 45f };
+        yield return new object[] { new[] { turn, align }, Vector3.Zero, 0f };
+        yield return new object[] { new[] { unknown }, Vector3.Zero, 0f };
+    }
+
+    [Theory]
+    [MemberData(nameof(ProcedureCases))]
+    public void Procedures_shape_the_pose_in_list_order(Procedures[] procedures, Vector3 position, float yaw)
+    {
+        using var s = Build(t => t.obstacles.Add(Entry("rock")), Array.Empty<Vector3>());
+        var scratch = new SceneObject("scratch");
+        scratch.SetParent(s.Seeder.transform, keepWorldPose: false);
+        foreach (var p in procedures) s.Seeder.doProcedure(p, scratch, Vector3.UnitY);
+        Assert.True(Vector3.Distance(position, scratch.position) < 1e-4f, $"at {scratch.position}");
+        var expected = MathX.Euler(0, yaw, 0);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, scratch.rotation)) > 0.9999f, $"turned {scratch.eulerAngles}");
+    }
+
+    [Fact]
+    public void Align_up_turns_the_world_up_axis_onto_the_slot_up_vector()
+    {
+        using var s = Build(t => t.obstacles.Add(Entry("rock")), Array.Empty<Vector3>());
+        var scratch = new SceneObject("scratch");
+        var slope = Vector3.Normalize(new Vector3(1, 1, 0));
+        s.Seeder.doProcedure(new Procedures { id = Procedures.AlignUp }, scratch, slope * 3);
+        Assert.True(Vector3.Distance(slope, scratch.up) < 1e-4f);
+    }
+
+    [Fact]
+    public void An_own_pool_grows_by_one_when_it_runs_dry_and_recycling_keeps_every_clone_in_it()
+    {
+        using var s = Build(t =>
+        {
+            t.mainprobab = 1;
+            t.PooledAmount = 2;
+            t.FramesMod = 1;
+            t.obstacles.Add(Entry("rock"));
+        }, mesh: PlacementMesh(new Vector3(0, 0, 0), new Vector3(0, 0, 10), new Vector3(0, 0, 20)));
+        var pool = s.Seeder.obstacles[0].poolTrack;
+        Assert.Equal(2, pool.Count);
+        Assert.All(pool, o => Assert.Same(s.Seeder.transform, o.parent));
+        Assert.Equal(2, WorldStats.seederPoolClones);
+
+        s.Seeder.seedobstacle();
+        Assert.Equal(3, pool.Count(o => o.activeSelf));
+        Assert.Equal(1, WorldStats.seederPoolGrowth);
+
+        s.Seeder.Recycle();
+        Assert.Equal(3, pool.Count);
+        Assert.All(pool, o => Assert.False(o.activeSelf));
+        Assert.Empty(s.Seeder.PlacedEntries);
+        Assert.Empty(s.Seeder.SeparationPoints);
+    }
+
+    [Fact]
+    public void A_prop_pool_seeder_takes_free_clones_and_recycling_hangs_them_back_under_the_pool()
+    {
+        using var s = Build(t =>
+        {
+            t.useother = true;
+            t.mainprobab = 1;
+            t.obstacles.Add(new Obstacles { otherID = 1, sepdist = 0 });
+        }, new[] { Vector3.Zero, new Vector3(0, 0, 4), new Vector3(0, 0, 8) }, propCounts: new[] { 1f, 2f });
+        var clones = s.Pool.pObstacle[1].pools;
+        Assert.Equal(2, clones.Count);
+
+        s.Seeder.seedobstacle();
+        var placed = s.Seeder.obstacles[0].poolTrack;
+        Assert.Equal(3, placed.Count);
+        Assert.Equal(3, clones.Count); // the third was added to the prop pool, where it stays
+        Assert.All(placed, o => Assert.Same(s.Seeder.transform, o.parent));
+        Assert.Equal(new Vector3(0, 0, 8), placed[2].position);
+
+        s.Seeder.Recycle();
+        Assert.Empty(placed);
+        Assert.All(clones, o =>
+        {
+            Assert.False(o.activeSelf);
+            Assert.Same(s.Pool.transform, o.parent);
+        });
+
+        // Given back, they are handed out again before any new clone is made.
+        s.Seeder.seedobstacle();
+        Assert.Equal(3, clones.Count);
+        Assert.Equal(1, WorldStats.propPoolGrowth);
+    }
+
+    [Fact]
+    public void A_seeder_on_the_shared_list_keeps_it_through_recycling_and_is_held_off_by_other_seeders_points()
+    {
+        using var s = Build(t =>
+        {
+            t.staticSeperation = true;
+            t.mainprobab = 1;
+            var e = Entry("a", sep: 3);
+            e.SpecificSeperation.Add(new Specific_Seperation { index = 0, sepDist = 0.5f });
+            t.obstacles.Add(e);
+        }, new[] { Vector3.Zero, new Vector3(0, 0, 1), new Vector3(0, 0, 10) }, levelMaker: true);
+        var shared = LevelMaker.previouspoint;
+        Assert.Same(shared, s.Seeder.SeparationPoints);
+        shared.Add(new Vector3(0, 0, 11)); // placed by some other seeder
+
+        s.Seeder.seedobstacle();
+        // Its own neighbour 1 unit away is covered by the specific 0.5; the foreign point 1 unit from the
+        // third marker is held off by the general 3.
+        Assert.Equal(new[] { 0f, 1f }, s.Placed.Select(o => o.position.Z).OrderBy(z => z));
+        Assert.Equal(3, shared.Count);
+
+        s.Seeder.Recycle();
+        Assert.Equal(3, shared.Count);
+        Assert.Empty(s.Seeder.PlacedEntries);
+    }
+}

@@ -243,11 +243,12 @@ public class TrackPieceTests
     public void The_recycle_timer_runs_in_scaled_time()
     {
         using var t = Build(null, Kit.Piece("entry"), Kit.Piece("next"));
+        var controls = t.Player.GetComponent<PlayerControls>();
         t.Leave(t.Start);
-        Time.timeScale = 0;
+        controls.CurrentGameState = PlayerControls.GameState.Pause; // the controller stops time while paused
         t.Host.Frames(60 * 10);
         Assert.True(t.Start.gameObject.activeSelf);
-        Time.timeScale = 1;
+        controls.CurrentGameState = PlayerControls.GameState.Stopped;
         t.Host.Frames(60 * 5 + 2);
         Assert.False(t.Start.gameObject.activeSelf);
     }

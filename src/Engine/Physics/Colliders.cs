@@ -6,33 +6,83 @@ namespace Sprint.Engine;
 /// and follows its object's pose. Disabling it (or its object) takes it out of rays, overlaps and contacts.</summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
-    public Vector3 center;
+    bool _isTrigger;
+    Vector3 _center;
+
+    // Shape settings are properties so a change made while the collider is in the world reshapes it at once.
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+    }
+
+    public Vector3 center
+    {
+        get => _center;
+        set { if (_center == value) return; _center = value; ShapeChanged(); }
+    }
+
+    internal void ShapeChanged() => physicsEntry?.world.ColliderChanged(this);
 
     /// <summary>The rigid body that moves this collider: on this object or the nearest parent.</summary>
     public Rigidbody attachedRigidbody => gameObject?.GetComponentInParent<Rigidbody>();
 
+    /// <summary>The physics world's record of this collider (kept while disabled, so re-enabling is cheap).</summary>
+    internal ColliderEntry physicsEntry;
+
     protected internal override void OnEnable() => EngineHost.Current.Physics.AddCollider(this);
     protected internal override void OnDisable() => EngineHost.CurrentOrNull?.Physics.RemoveCollider(this);
-    protected internal override void OnCloned() { }
+    protected internal override void OnCloned() { physicsEntry = null; }
 }
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    Vector3 _size = Vector3.One;
+
+    /// <summary>Full size in the object's local units (the object's scale applies on top).</summary>
+    public Vector3 size
+    {
+        get => _size;
+        set { if (_size == value) return; _size = value; ShapeChanged(); }
+    }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    float _radius = 0.5f;
+
+    public float radius
+    {
+        get => _radius;
+        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
+    }
 }
 
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
+    float _radius = 0.5f;
+    float _height = 2f;
+    int _direction = 1;
+
+    public float radius
+    {
+        get => _radius;
+        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
+    }
+
+    /// <summary>Full height, end caps included.</summary>
+    public float height
+    {
+        get => _height;
+        set { if (_height == value) return; _height = value; ShapeChanged(); }
+    }
+
     /// <summary>Axis of the capsule: 0 = X, 1 = Y, 2 = Z.</summary>
-    public int direction = 1;
+    public int direction
+    {
+        get => _direction;
+        set { if (_direction == value) return; _direction = value; ShapeChanged(); }
+    }
 }
 
 /// <summary>Makes its object move under physics. Kinematic bodies are moved by the game (velocity or
@@ -47,6 +97,7 @@ public sealed class Rigidbody : Component
     bool _isKinematic;
     internal Vector3 _velocity;
     internal Vector3 _angularVelocity;
+    internal BodyEntry physicsEntry;
 
     public bool isKinematic
     {
@@ -84,4 +135,5 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => EngineHost.Current.Physics.AddBody(this);
     protected internal override void OnDisable() => EngineHost.CurrentOrNull?.Physics.RemoveBody(this);
+    protected internal override void OnCloned() { physicsEntry = null; }
 }

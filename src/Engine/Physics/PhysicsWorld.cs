@@ -1,45 +1,378 @@
+using System.Diagnostics;
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using static Sprint.Engine.PhysicsMath;
 
 namespace Sprint.Engine;
 
-/// <summary>The physics world of the host, behind which the rigid-body library sits.</summary>
+/// <summary>
+/// The physics world of the host, behind which the rigid-body library sits. Each fixed step: poses that game
+/// code changed are read in (static colliders, kinematic and teleported bodies), the simulation runs, the
+/// bodies' poses are written back to their objects, then trigger and collision events are delivered.
+/// Static colliders each get a static library body that is only touched when their object moves.
+/// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     readonly EngineHost _host;
     public Vector3 Gravity = new(0, -9.81f, 0);
 
-    internal PhysicsWorld(EngineHost host) { _host = host; }
+    readonly World _world;
+    readonly Dictionary<ulong, ColliderEntry> _byShape = new();
+    readonly List<ColliderEntry> _byId = new();
+    readonly Stack<int> _freeIds = new();
+    ColliderEntry[] _statics = new ColliderEntry[256];
+    int _staticCount;
+    readonly List<BodyEntry> _bodies = new();
+    readonly List<ColliderEntry> _disabled = new();
+    int _sweepCursor;
+    readonly List<ColliderEntry> _pendingDirty = new();
+    readonly List<ColliderEntry> _dirty = new();
+    readonly List<Collider> _gather = new();
+    readonly List<RigidBodyShape> _shapeScratch = new();
+    readonly List<BodyEntry> _resleep = new();
+    int _stamp = 1;
+    int _enabledColliders;
+    float _dt = 0.02f;
+    bool _disposed;
 
-    public void Dispose() { }
-    internal void ResetForSceneLoad() { }
-    internal void Step(float dt) { }
+    readonly PhysicsStats _stats = new();
 
-    internal void AddCollider(Collider c) { }
-    internal void RemoveCollider(Collider c) { }
-    internal void AddBody(Rigidbody b) { }
-    internal void RemoveBody(Rigidbody b) { }
-    internal void BodyChanged(Rigidbody b) { }
-    internal Vector3? GetVelocity(Rigidbody b) => null;
-    internal void SetVelocity(Rigidbody b, Vector3 v) { }
-    internal Vector3? GetAngularVelocity(Rigidbody b) => null;
-    internal void SetAngularVelocity(Rigidbody b, Vector3 v) { }
-    internal void MovePosition(Rigidbody b, Vector3 target) { }
-    internal void MoveRotation(Rigidbody b, Quaternion target) { }
-    internal void AddForce(Rigidbody b, Vector3 force, ForceMode mode) { }
-    internal void AddExplosionForce(Rigidbody b, float force, Vector3 pos, float radius, float up, ForceMode mode) { }
-    internal bool IsSleeping(Rigidbody b) => false;
-    internal void Sleep(Rigidbody b) { }
-    internal void WakeUp(Rigidbody b) { }
-
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    internal PhysicsWorld(EngineHost host)
     {
-        hit = default;
-        return false;
+        _host = host;
+        _world = new World();
+        _world.BroadPhaseFilter = new TriggerFilter(this);
+        _onBeginCollide = OnBeginCollide;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        host.ReportSections["physics"] = () => Stats;
     }
 
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask)
+    public void Dispose()
     {
-        results.Clear();
-        return 0;
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
     }
+
+    /// <summary>A snapshot of the counters.</summary>
+    public PhysicsStats Stats
+    {
+        get
+        {
+            int triggers = 0;
+            for (int i = 0; i < _byId.Count; i++)
+            {
+                var e = _byId[i];
+                if (e != null && e.enabled && e.IsTrigger) triggers++;
+            }
+            return new PhysicsStats
+            {
+                bodies = _bodies.Count,
+                colliders = _enabledColliders,
+                triggers = triggers,
+                triggerPairs = _pairs.Count,
+                steps = _stats.steps,
+                lastStepMs = _stats.lastStepMs,
+                maxStepMs = _stats.maxStepMs,
+            };
+        }
+    }
+
+    // ---------------------------------------------------------------- scene loads
+
+    /// <summary>Drops what belongs to the old scene. Its objects were destroyed before this, so their colliders
+    /// and bodies have already left the world; what remains are records to free and events nobody should get.</summary>
+    internal void ResetForSceneLoad()
+    {
+        for (int i = _disabled.Count - 1; i >= 0; i--)
+        {
+            var e = _disabled[i];
+            if (IsGone(e)) Free(e);
+        }
+        // Survivors of the load keep their colliders; anything still enabled on a destroyed object is a leak.
+        for (int i = 0; i < _byId.Count; i++)
+        {
+            var e = _byId[i];
+            if (e != null && e.enabled && IsGone(e)) { RemoveCollider(e.collider); Free(e); }
+        }
+        for (int i = _bodies.Count - 1; i >= 0; i--)
+            if (_bodies[i].rb.IsDestroyed || _bodies[i].obj.IsDestroyed) RemoveBody(_bodies[i].rb);
+        _pendingExits.Clear();
+        _contacts.Clear();
+        _seenArbiters.Clear();
+        _pendingDirty.Clear();
+    }
+
+    static bool IsGone(ColliderEntry e) => e.collider.IsDestroyed || e.obj == null || e.obj.IsDestroyed;
+
+    // ---------------------------------------------------------------- colliders
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.gameObject == null) return;
+        var e = c.physicsEntry;
+        if (e == null || e.world != this)
+        {
+            e = new ColliderEntry(this, c);
+            e.id = _freeIds.Count > 0 ? _freeIds.Pop() : NewId();
+            _byId[e.id] = e;
+            c.physicsEntry = e;
+        }
+        if (e.enabled) return;
+        e.enabled = true;
+        _enabledColliders++;
+        UnlistDisabled(e);
+
+        var be = BodyFor(c);
+        if (be != null) AttachToBody(e, be);
+        else AttachStatic(e);
+        _pendingDirty.Add(e);
+    }
+
+    int NewId()
+    {
+        _byId.Add(null);
+        return _byId.Count - 1;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var e = c.physicsEntry;
+        if (e == null || e.world != this || !e.enabled) return;
+        e.enabled = false;
+        _enabledColliders--;
+        if (e.body != null) DetachFromBody(e);
+        else DetachStatic(e);
+        DropPairsOf(e);
+        e.disabledSlot = _disabled.Count;
+        _disabled.Add(e);
+    }
+
+    /// <summary>Size, centre, axis or trigger flag changed: the shape is rebuilt in place (pairs are kept and
+    /// checked again at the next step).</summary>
+    internal void ColliderChanged(Collider c)
+    {
+        var e = c.physicsEntry;
+        if (e == null || e.world != this || !e.enabled) return;
+        if (e.body != null)
+        {
+            var be = e.body;
+            DetachFromBody(e);
+            AttachToBody(e, be);
+        }
+        else
+        {
+            DetachStatic(e);
+            e.builtSignature = new Vector4(float.NaN);
+            AttachStatic(e);
+        }
+        _pendingDirty.Add(e);
+    }
+
+    BodyEntry BodyFor(Collider c)
+    {
+        var rb = c.gameObject.GetComponentInParent<Rigidbody>();
+        var be = rb?.physicsEntry;
+        return be != null && be.registered && be.body != null && ReferenceEquals(be.world, this) ? be : null;
+    }
+
+    void AttachStatic(ColliderEntry e)
+    {
+        e.WorldPose(out var pos, out var rot, out var axis, out var scale);
+        var sig = ShapeSignature(e.collider);
+        if (e.staticShape == null || e.builtScale != scale || e.builtSignature != sig)
+        {
+            if (e.staticShapeAttached) { e.staticBody.RemoveShape(e.staticShape, MassInertiaUpdateMode.Preserve); e.staticShapeAttached = false; }
+            if (e.staticShape != null) _byShape.Remove(e.staticShape.ShapeId);
+            e.staticShape = ColliderEntry.BuildRaw(e.collider, scale, out _);
+            e.builtScale = scale;
+            e.builtSignature = sig;
+        }
+        if (e.staticBody == null)
+        {
+            e.staticBody = _world.CreateRigidBody();
+            e.staticBody.MotionType = MotionType.Static;
+            e.staticBody.Tag = e;
+        }
+        e.staticBody.Position = ToJ(pos);
+        e.staticBody.Orientation = ToJ(Quaternion.Normalize(rot * axis));
+        if (!e.staticShapeAttached)
+        {
+            e.staticBody.AddShape(e.staticShape, MassInertiaUpdateMode.Preserve);
+            e.staticShapeAttached = true;
+        }
+        e.shape = e.staticShape;
+        _byShape[e.shape.ShapeId] = e;
+        e.poseVersion = e.obj.PoseVersion;
+        if (e.staticSlot < 0)
+        {
+            if (_staticCount == _statics.Length) Array.Resize(ref _statics, _statics.Length * 2);
+            e.staticSlot = _staticCount;
+            _statics[_staticCount++] = e;
+        }
+    }
+
+    void DetachStatic(ColliderEntry e)
+    {
+        if (e.staticShapeAttached)
+        {
+            e.staticBody.RemoveShape(e.staticShape, MassInertiaUpdateMode.Preserve);
+            e.staticShapeAttached = false;
+        }
+        if (e.shape != null && ReferenceEquals(e.shape, e.staticShape)) _byShape.Remove(e.shape.ShapeId);
+        if (ReferenceEquals(e.shape, e.staticShape)) e.shape = null;
+        if (e.staticSlot >= 0)
+        {
+            var last = _statics[--_staticCount];
+            _statics[e.staticSlot] = last;
+            last.staticSlot = e.staticSlot;
+            _statics[_staticCount] = null;
+            e.staticSlot = -1;
+        }
+    }
+
+    static Vector4 ShapeSignature(Collider c) => c switch
+    {
+        BoxCollider b => new Vector4(b.size, 0),
+        SphereCollider s => new Vector4(s.radius, 0, 0, 1),
+        CapsuleCollider k => new Vector4(k.radius, k.height, k.direction, 2),
+        _ => new Vector4(0, 0, 0, 3),
+    };
+
+    void UnlistDisabled(ColliderEntry e)
+    {
+        int slot = e.disabledSlot;
+        if (slot < 0) return;
+        var last = _disabled[^1];
+        _disabled[slot] = last;
+        last.disabledSlot = slot;
+        _disabled.RemoveAt(_disabled.Count - 1);
+        e.disabledSlot = -1;
+    }
+
+    /// <summary>Forgets a collider that will never come back (destroyed); its static body leaves the world.</summary>
+    void Free(ColliderEntry e)
+    {
+        UnlistDisabled(e);
+        if (e.staticBody != null)
+        {
+            if (e.staticShape != null) _byShape.Remove(e.staticShape.ShapeId);
+            _world.Remove(e.staticBody);
+            e.staticBody = null;
+            e.staticShapeAttached = false;
+        }
+        if (e.id >= 0)
+        {
+            _byId[e.id] = null;
+            _freeIds.Push(e.id);
+            e.id = -1;
+        }
+        if (e.collider.physicsEntry == e) e.collider.physicsEntry = null;
+    }
+
+    /// <summary>Frees a few destroyed colliders per step, so clones destroyed during play do not pile up.</summary>
+    void SweepDestroyed()
+    {
+        int n = Math.Min(8, _disabled.Count);
+        for (int k = 0; k < n && _disabled.Count > 0; k++)
+        {
+            if (_sweepCursor >= _disabled.Count) _sweepCursor = 0;
+            var e = _disabled[_sweepCursor];
+            if (IsGone(e)) Free(e);
+            else _sweepCursor++;
+        }
+    }
+
+    void MarkDirty(ColliderEntry e)
+    {
+        if (e.dirtyStamp == _stamp) return;
+        e.dirtyStamp = _stamp;
+        _dirty.Add(e);
+    }
+
+    // ---------------------------------------------------------------- the step
+
+    internal void Step(float dt)
+    {
+        if (_disposed || dt <= 0) return;
+        long t0 = Stopwatch.GetTimestamp();
+        _dt = dt;
+        _stamp++;
+        _dirty.Clear();
+        _world.Gravity = ToJ(Gravity);
+
+        for (int i = 0; i < _pendingDirty.Count; i++)
+            if (_pendingDirty[i].enabled) MarkDirty(_pendingDirty[i]);
+        _pendingDirty.Clear();
+
+        NoteSleepStates();
+        SyncStatics();
+        PrepareBodies(dt);
+
+        _seenArbiters.Clear();
+        _world.Step(dt, false);
+
+        FinishBodies();
+        FindTriggerPairs();
+        DeliverEvents();
+        SweepDestroyed();
+
+        _stats.steps++;
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        _stats.lastStepMs = ms;
+        if (ms > _stats.maxStepMs) _stats.maxStepMs = ms;
+    }
+
+    /// <summary>Static colliders follow their objects; only those whose pose changed are touched.</summary>
+    void SyncStatics()
+    {
+        var statics = _statics;
+        for (int i = 0; i < _staticCount; i++)
+        {
+            var e = statics[i];
+            if (e.obj.PoseVersion == e.poseVersion) continue;
+            e.WorldPose(out var pos, out var rot, out var axis, out var scale);
+            if (scale != e.builtScale)
+            {
+                // Rebuilding re-adds the shape at the new size (and keeps the entry in its slot).
+                AttachStatic(e);
+                MarkDirty(e);
+                continue;
+            }
+            e.staticBody.Position = ToJ(pos);
+            e.staticBody.Orientation = ToJ(Quaternion.Normalize(rot * axis));
+            e.poseVersion = e.obj.PoseVersion;
+            MarkDirty(e);
+        }
+    }
+
+    sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        readonly PhysicsWorld _w;
+        public TriggerFilter(PhysicsWorld w) => _w = w;
+
+        // Triggers take part in no physical contact; their overlaps are found by our own pass.
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is RigidBodyShape sa && _w._byShape.TryGetValue(sa.ShapeId, out var ea) && ea.IsTrigger) return false;
+            if (b is RigidBodyShape sb && _w._byShape.TryGetValue(sb.ShapeId, out var eb) && eb.IsTrigger) return false;
+            return true;
+        }
+    }
+}
+
+/// <summary>Counters for the run report.</summary>
+public sealed class PhysicsStats
+{
+    public int bodies { get; init; }
+    public int colliders { get; init; }
+    public int triggers { get; init; }
+    public int triggerPairs { get; init; }
+    public long steps { get; internal set; }
+    public double lastStepMs { get; internal set; }
+    public double maxStepMs { get; internal set; }
 }

@@ -1,0 +1,150 @@
+using Sprint.Engine;
+using Sprint.Game.Tests.Progress;
+using Xunit;
+
+namespace Sprint.Game.Tests.Services;
+
+public sealed class LocalAdNetworkTests : IDisposable
+{
+    readonly GameFixture _g = new();
+    const float Frame = 1f / 60f;
+
+    public void Dispose() => _g.Dispose();
+
+    mediationAdManager Start(params (string key, string value)[] options)
+    {
+        foreach (var (k, v) in options) _g.Host.Options[k] = v;
+        _g.Host.Scenes.Register("menu", ServiceObjects.AddTo);
+        _g.Host.Scenes.LoadNow("menu");
+        _g.Host.Step(Frame);
+        return mediationAdManager.instance;
+    }
+
+    LocalAdNetwork Network(mediationAdManager m) => (LocalAdNetwork)m.Client;
+    bool Logged(string text) => _g.Logs.Contains(LogLevel.Info, text);
+
+    [Fact]
+    public void Ads_load_after_the_latency_and_the_rewarded_one_shows_counts_down_and_rewards_while_time_is_frozen()
+    {
+        var m = Start(("ads.latency", "1"), ("ads.initLatency", "0.5"), ("ads.rewardedSeconds", "3"));
+        _g.Host.RunFrames(20, Frame);   // start-up takes half a second
+        Assert.False(Logged("Initialized!"));
+        _g.Host.RunFrames(20, Frame);
+        Assert.True(Logged("Initialized On Start! Loading Ad..."));
+        Assert.False(Logged("Loaded Rewarded!"));
+        Assert.True(_g.Host.RunUntil(() => Logged("Loaded Rewarded!"), 70, Frame));
+        Assert.True(Logged("Loaded Interstitial!"));
+
+        Time.timeScale = 0;   // the game is paused: ads run on real seconds
+        int rewards = 0;
+        m.ShowRewarded(() => rewards++);
+        _g.Host.Step(Frame);
+        var close = _g.Host.Ui.FindByName<UiButton>(AdOverlay.CloseName);
+        var countdown = _g.Host.Ui.FindByName<UiText>(AdOverlay.CountdownName);
+        Assert.True(Logged("Rewarded Shown!"));
+        Assert.False(close.Click());
+        Assert.Contains("3", countdown.text);
+
+        _g.Host.RunFrames(60, Frame);
+        Assert.Contains("2", countdown.text);
+        Assert.False(Logged("User Rewarded!"));
+        _g.Host.RunFrames(125, Frame);
+        Assert.True(Logged("User Rewarded! Type: SocialCredits Amount: 500"));
+        Assert.Equal(0, rewards);
+
+        Assert.True(close.Click());
+        _g.Host.Step(Frame);
+        Assert.Equal(1, rewards);
+        Assert.Null(_g.Host.Ui.FindByName<UiButton>(AdOverlay.CloseName));
+        Assert.True(_g.Host.RunUntil(() => _g.Logs.Entries.Count(e => e.Message == "Loaded Rewarded!") == 2, 120, Frame));
+    }
+
+    [Fact]
+    public void The_overlay_covers_every_screen_and_advertises_the_games_own_worlds()
+    {
+        var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.interstitialSeconds", "1"));
+        SaveManager.instance.worldNames = new[] { "Neon Harbour" };
+        _g.Host.RunFrames(5, Frame);
+        m.ShowInterstitial();
+        _g.Host.Step(Frame);
+
+        var overlay = Network(m).Overlay;
+        Assert.True(overlay.Visible);
+        Assert.True(overlay.Root.GetComponent<Canvas>().sortingOrder >= 1000);
+        Assert.Same(mediationAdManager.instance.gameObject, overlay.Root.parent);
+        var headline = _g.Host.Ui.FindByName<UiText>(AdOverlay.HeadlineName).text;
+        Assert.NotEmpty(headline);
+        Assert.Contains(Enumerable.Range(0, 5).Select(_ => AdCreatives.Next()), h => h.Contains("Neon Harbour"));
+        Assert.True(_g.Host.Ui.FindByName<UiImage>("AdBackground").BlocksPointer);
+
+        // The interstitial does not reward; after its countdown Close works and it reloads.
+        _g.Host.RunFrames(70, Frame);
+        Assert.True(_g.Host.Ui.FindByName<UiButton>(AdOverlay.CloseName).Click());
+        _g.Host.RunFrames(3, Frame);
+        Assert.True(Logged("Interstitial Closed! Loading Ad..."));
+        Assert.False(Logged("User Rewarded!"));
+        Assert.Equal(2, _g.Logs.Entries.Count(e => e.Message == "Loaded Interstitial!"));
+    }
+
+    [Theory]
+    [InlineData("ads.fill", "0", "Interstitial Load Failure", "No fill")]
+    [InlineData("ads.loadFailure", "rewarded", "Rewarded Load Failure", "ads.loadFailure")]
+    [InlineData("ads.initFailure", "NetworkError", "Initialization Failed: NetworkError:", "ads.initFailure")]
+    public void Failure_settings_drive_the_failure_paths(string key, string value, string logged, string detail)
+    {
+        Start(("ads.latency", "0.1"), (key, value));
+        _g.Host.RunFrames(60, Frame);
+        var infos = _g.Logs.Entries.Select(e => e.Message).ToList();
+        int i = infos.FindIndex(x => x.StartsWith(logged, StringComparison.Ordinal));
+        Assert.True(i >= 0, string.Join(" | ", infos));
+        Assert.Contains(detail, infos[i] + infos[Math.Min(i + 1, infos.Count - 1)]);
+    }
+
+    [Fact]
+    public void A_show_failure_setting_keeps_the_ad_loaded_and_shows_no_overlay()
+    {
+        var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.showFailure", "all"));
+        _g.Host.RunFrames(5, Frame);
+        m.ShowInterstitial();
+        _g.Host.Step(Frame);
+        Assert.True(Logged("Interstitial failed to show : Show failed as the ads.showFailure setting asks"));
+        Assert.Null(_g.Host.Ui.FindByName<UiButton>(AdOverlay.CloseName));
+    }
+
+    [Fact]
+    public void Settings_come_from_the_data_directory_file_and_runner_options_win()
+    {
+        File.WriteAllText(Path.Combine(_g.DataDir, "ads.json"),
+            """{ "latency": 2.5, "fill": 0.25, "ads.autoClose": true, "showFailure": "interstitial", "rewardedSeconds": 4 }""");
+        _g.Host.Options["ads.fill"] = "0.75";
+        _g.Host.Options["ads.rewardedSeconds"] = "-3";
+        var s = AdNetworkSettings.FromHost(_g.Host);
+
+        Assert.Equal((2.5f, 0.75f, true, AdKinds.Interstitial), (s.latency, s.fill, s.autoClose, s.showFailure));
+        Assert.Equal(4f, s.rewardedSeconds);   // the bad option is reported and ignored
+        Assert.True(_g.Logs.Contains(LogLevel.Warning, "ads.rewardedSeconds"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    public void A_broken_settings_file_is_reported_and_the_defaults_stand(string text)
+    {
+        File.WriteAllText(Path.Combine(_g.DataDir, "ads.json"), text);
+        var s = AdNetworkSettings.FromHost(_g.Host);
+        Assert.Equal(new AdNetworkSettings().latency, s.latency);
+        Assert.True(_g.Logs.Contains(LogLevel.Warning, "Ad settings"));
+    }
+
+    [Fact]
+    public void Auto_close_ends_an_unattended_ad_when_its_countdown_ends()
+    {
+        var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.autoClose", "true"), ("ads.rewardedSeconds", "1"));
+        _g.Host.RunFrames(5, Frame);
+        bool rewarded = false;
+        m.ShowRewarded(() => rewarded = true);
+        _g.Host.RunFrames(70, Frame);
+        Assert.True(rewarded);
+        Assert.True(Logged("User Rewarded!"));
+    }
+}

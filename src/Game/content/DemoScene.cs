@@ -112,31 +112,34 @@ public static class DemoScene
     {
         var root = new SceneObject("Ground");
         var material = new Material("ground", Color.White);
-        var track = Color.FromRgb(0x6B6F7A);
-        var trackAlt = Color.FromRgb(0x7A7E89);
-        var grass = Color.FromRgb(0x5DA34A);
-        var grassAlt = Color.FromRgb(0x54963F);
-        const float tileLength = 100f, width = 90f;
+        const float tileLength = 100f, grassWidth = 40f;
         for (float z = -40f; z < CourseLength + ViewAhead; z += tileLength)
         {
-            var mesh = MeshFactory.Plane(width, tileLength, 18, 40, Color.White, "ground tile");
-            for (int i = 0; i < mesh.vertices.Length; i++)
-            {
-                var v = mesh.vertices[i];
-                // Stripes every 10 units along the course show the speed; the track is grey, the rest grass.
-                bool alt = ((int)MathF.Floor((v.Z + z + tileLength / 2 - 0.01f) / 10f) & 1) == 0;
-                bool onTrack = MathF.Abs(v.X) <= TrackHalfWidth + 0.01f;
-                mesh.colors[i] = onTrack ? (alt ? track : trackAlt) : (alt ? grass : grassAlt);
-            }
-            mesh.MarkChanged();
-            var tile = new SceneObject("Ground tile");
-            tile.SetParent(root, false);
-            tile.localPosition = new Vector3(0, 0, z + tileLength / 2);
-            var r = tile.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.sharedMaterial = material;
-            r.isStatic = true;
+            // Track and verges are separate strips, so the track's edge stays sharp.
+            Strip(root, material, new Vector3(0, 0, z + tileLength / 2), 2 * TrackHalfWidth, tileLength, 4, Color.FromRgb(0x5A5E69), Color.FromRgb(0x838793));
+            for (int side = -1; side <= 1; side += 2)
+                Strip(root, material, new Vector3(side * (TrackHalfWidth + grassWidth / 2), 0, z + tileLength / 2), grassWidth, tileLength, 12,
+                    Color.FromRgb(0x5DA34A), Color.FromRgb(0x4A8A37));
         }
+    }
+
+    static void Strip(SceneObject root, Material material, Vector3 at, float width, float length, int segmentsX, Color a, Color b)
+    {
+        // 40 rows of 2.5 units: enough vertices for the bend, and stripes of 10 units that show the speed.
+        var mesh = MeshFactory.Plane(width, length, segmentsX, 40, Color.White, "ground strip");
+        for (int i = 0; i < mesh.vertices.Length; i++)
+        {
+            float z = mesh.vertices[i].Z + at.Z;
+            mesh.colors[i] = ((int)MathF.Floor(z / 10f + 0.001f) & 1) == 0 ? a : b;
+        }
+        mesh.MarkChanged();
+        var strip = new SceneObject("Ground strip");
+        strip.SetParent(root, false);
+        strip.localPosition = at;
+        var r = strip.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        r.isStatic = true;
     }
 
     static void BuildBoxes(int count, int colliders)

@@ -7,8 +7,8 @@ namespace Sprint.Game;
 /// sways. Sets "_QOffset" and "_Dist" every frame.</summary>
 public sealed class DemoCurve : Component
 {
-    public Vector4 offsetMin = new(-4f, -5f, 0, 0);
-    public Vector4 offsetMax = new(4f, -1f, 0, 0);
+    public Vector4 offsetMin = new(-5f, -6f, 0, 0);
+    public Vector4 offsetMax = new(5f, -2f, 0, 0);
     public float distance = 100f;
     public float intervalMin = 3f, intervalMax = 7f;
     /// <summary>Easing rate per second.</summary>

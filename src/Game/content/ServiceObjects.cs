@@ -5,14 +5,12 @@ namespace Sprint.Game;
 /// <summary>
 /// The service objects every scene carries: the save manager and the ad manager. Each scene builder calls
 /// <see cref="AddTo"/>; the first copies survive scene loads and later copies remove themselves, so whichever
-/// scene the game starts in, the services exist before anything reads them. Each scene also gets its own
-/// store ledger with the catalogue (the ledger lives in the preferences, so one per scene is enough).
+/// scene the game starts in, the services exist before anything reads them.
 /// </summary>
 public static class ServiceObjects
 {
     public const string SaveManagerName = "SaveManager";
     public const string AdManagerName = "AdManager";
-    public const string StoreName = "Store";
 
     public static void AddTo(Scene scene)
     {
@@ -23,8 +21,5 @@ public static class ServiceObjects
         var ad = ads.AddComponent<mediationAdManager>();
         ad.interstitialId = "Interstitial_Desktop";
         ad.rewardedId = "Rewarded_Desktop";
-
-        var store = new SceneObject(StoreName, scene).AddComponent<StoreManager>();
-        store.Items = StoreItems.Create();
     }
 }

@@ -32,7 +32,7 @@ public sealed class AdManagerTests : IDisposable
 
     /// <summary>Information entries from the ad manager's start on (the save manager logs before it).</summary>
     string[] Infos() => _g.Logs.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message)
-        .SkipWhile(m => m != "Initializing...").Where(m => !m.StartsWith("Scene") && !m.StartsWith("New store item")).ToArray();
+        .SkipWhile(m => m != "Initializing...").Where(m => !m.StartsWith("Scene")).ToArray();
 
     [Fact]
     public void Set_up_waits_for_the_services_then_loads_both_ads_without_holding_up_frames()

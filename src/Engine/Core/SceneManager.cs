@@ -105,9 +105,10 @@ public sealed class SceneManager
         finally { scene.IsBuilding = false; }
 
         // Everything exists now: creation moments run, in creation order, parents before children.
+        // Survivors of the last load are already alive (this leaves them as they are); an object the builder
+        // itself marked to survive must come alive like the rest.
         var fresh = scene.roots.ToArray();
-        foreach (var r in fresh)
-            if (!r.survivesSceneLoad) r.RefreshActive();
+        foreach (var r in fresh) r.RefreshActive();
         _host.Stats.scenesLoaded++;
         Log.Info($"Scene \"{name}\" loaded");
         SceneLoaded?.Invoke(scene);

@@ -31,14 +31,18 @@ public struct RaycastHit
     public Rigidbody rigidbody => collider?.attachedRigidbody;
 }
 
-/// <summary>A physical contact reported to both colliders' objects.</summary>
+/// <summary>A physical contact reported to both colliders' objects (a fresh object for each receiver).</summary>
 public sealed class Collision
 {
+    /// <summary>The other collider.</summary>
     public Collider collider;
     public Rigidbody rigidbody => collider?.attachedRigidbody;
     public SceneObject gameObject => collider?.gameObject;
+    /// <summary>A contact point in world space.</summary>
     public Vector3 point;
+    /// <summary>Contact normal pointing from the other collider towards this one.</summary>
     public Vector3 normal;
+    /// <summary>The other body's velocity relative to this one's as the contact began.</summary>
     public Vector3 relativeVelocity;
 }
 

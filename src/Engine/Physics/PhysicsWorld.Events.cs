@@ -205,9 +205,10 @@ public sealed partial class PhysicsWorld
                     normal = ToV(data.Contact0.Normal);
                 }
             }
-            // The library's normal points from the second body towards the first.
-            SendCollision(a, new Collision { collider = b.collider, point = point, normal = normal, relativeVelocity = rec.velocity2 - rec.velocity1 });
-            SendCollision(b, new Collision { collider = a.collider, point = point, normal = -normal, relativeVelocity = rec.velocity1 - rec.velocity2 });
+            // The library's normal points from the first body towards the second; each side gets the normal
+            // pointing at itself (the way it is pushed) and the other's velocity relative to its own.
+            SendCollision(a, new Collision { collider = b.collider, point = point, normal = -normal, relativeVelocity = rec.velocity2 - rec.velocity1 });
+            SendCollision(b, new Collision { collider = a.collider, point = point, normal = normal, relativeVelocity = rec.velocity1 - rec.velocity2 });
         }
         _contacts.Clear();
     }

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Sprint.Engine;
+using Xunit;
+using static Sprint.Engine.Tests.Simulation.PhysicsKit;
+
+namespace Sprint.Engine.Tests.Simulation;
+
+public class WorldLifetimeTests
+{
+    sealed class Counter : Component
+    {
+        public int enters, exits;
+        protected internal override void OnTriggerEnter(Collider other) => enters++;
+        protected internal override void OnTriggerExit(Collider other) => exits++;
+    }
+
+    [Fact]
+    public void loading_a_scene_drops_the_old_colliders_and_bodies_but_keeps_survivors()
+    {
+        using var t = new TestHost(scene =>
+        {
+            var wall = new SceneObject("Wall");
+            wall.position = new Vector3(0, 0, 5);
+            wall.AddComponent<BoxCollider>();
+            var gate = new SceneObject("Gate");
+            gate.AddComponent<BoxCollider>().isTrigger = true;
+            var brick = new SceneObject("Brick");
+            brick.position = new Vector3(3, 0, 0);
+            brick.AddComponent<BoxCollider>();
+            brick.AddComponent<Rigidbody>();
+            var keeper = new SceneObject("Keeper");
+            keeper.position = new Vector3(0, 0, -5);
+            keeper.AddComponent<SphereCollider>();
+            keeper.AddComponent<Rigidbody>().isKinematic = true;
+            keeper.AddComponent<Counter>();
+            SceneObjects.KeepAcrossSceneLoads(keeper);
+        });
+        t.Host.Physics.Gravity = Vector3.Zero;
+        t.Host.Scenes.Register("next", _ => { });
+        var keeper = SceneObjects.Find("Keeper");
+        keeper.position = Vector3.Zero;
+        t.Steps(2);
+        Assert.Equal(1, keeper.GetComponent<Counter>().enters);
+        Assert.Equal(4, t.Host.Physics.Stats.colliders);
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 1), Vector3.UnitZ, out _));
+
+        t.Host.Scenes.LoadNow("next");
+        t.Steps(3);
+        var stats = t.Host.Physics.Stats;
+        Assert.Equal(1, stats.colliders);
+        Assert.Equal(1, stats.bodies);
+        Assert.Equal(0, stats.triggerPairs);
+        Assert.False(Physics.Raycast(new Vector3(0, 0, 1), Vector3.UnitZ, out _));
+        Assert.Equal(0, t.Host.Stats.exceptions);
+        // The survivor still takes part: a new trigger around it reports it.
+        var zone = Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true).With<Counter>();
+        t.Steps(1);
+        Assert.Equal(1, zone.enters);
+    }
+
+    [Fact]
+    public void destroyed_clones_leave_the_world_for_good()
+    {
+        using var t = Host();
+        var template = SceneObject.CreateTemplate("Brick");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>();
+        var clones = new List<SceneObject>();
+        for (int i = 0; i < 20; i++) clones.Add(SceneObjects.Clone(template, new Vector3(i * 2, 0, 0), Quaternion.Identity));
+        t.Steps(1);
+        Assert.Equal(20, t.Host.Physics.Stats.colliders);
+        Assert.Equal(20, t.Host.Physics.Stats.bodies);
+        foreach (var c in clones) SceneObjects.Destroy(c);
+        t.Steps(10);
+        Assert.Equal(0, t.Host.Physics.Stats.colliders);
+        Assert.Equal(0, t.Host.Physics.Stats.bodies);
+        Assert.False(Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out _));
+    }
+
+    [Fact]
+    public void a_steady_run_through_triggers_with_rays_and_an_overlap_allocates_nothing_per_step()
+    {
+        using var t = Host();
+        var counters = new List<Counter>();
+        for (int i = 0; i < 60; i++)
+        {
+            Box("Floor" + i, new Vector3(0, -1, i * 4), new Vector3(6, 1, 4));
+            counters.Add(Box("Gate" + i, new Vector3(0, 0.5f, i * 4), new Vector3(6, 2, 0.5f), trigger: true, layer: 2).With<Counter>());
+        }
+        var player = Sphere("Player", Vector3.Zero, 0.5f);
+        var rb = player.Body(kinematic: true);
+        var world = t.Host.Physics;
+        var found = new List<Collider>();
+        void Run(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                rb.MovePosition(rb.position + new Vector3(0, 0, 0.3f));
+                world.Step(Dt);
+                Physics.Raycast(rb.position, Vector3.UnitZ, out _, 10f);
+                Physics.Raycast(rb.position, -Vector3.UnitY, out _, 5f);
+                Physics.OverlapSphere(rb.position, 3f, found);
+            }
+        }
+        Run(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(400);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(counters[30].enters == 1 && counters[30].exits == 1 && counters[50].enters == 0, "the player passed the gates it reached");
+        Assert.Equal(0, bytes);
+    }
+}

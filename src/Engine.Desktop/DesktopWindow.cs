@@ -212,6 +212,7 @@ public sealed class DesktopWindow : IDisposable
         {
             // The library's own warnings about a missing device would repeat ours.
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            AlsaQuiet.Apply();
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _audioDevice = true;
@@ -231,7 +232,7 @@ public sealed class DesktopWindow : IDisposable
         _disposed = true;
         _audio?.Dispose();
         _audio = null;
-        if (_audioDevice) Raylib.CloseAudioDevice();
+        if (_audioDevice && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _ui.Dispose();
         _scene.Dispose();

@@ -36,6 +36,7 @@ sealed class SceneRenderer : IDisposable
         public Matrix4x4[] instances = new Matrix4x4[16];
         public int count;
         public int lastFrame;
+        public float nearest, farthest;
 
         public void Add(in Matrix4x4 m)
         {
@@ -50,6 +51,8 @@ sealed class SceneRenderer : IDisposable
     readonly List<Group> _opaque = new();
     readonly List<Group> _transparent = new();
     readonly Group _particles = new();
+    static readonly Comparison<Group> NearFirst = static (a, b) => a.nearest.CompareTo(b.nearest);
+    static readonly Comparison<Group> FarFirst = static (a, b) => b.farthest.CompareTo(a.farthest);
     readonly Engine.Mesh _particleCube = MeshFactory.Box(Vector3.One, EColor.White, "particle");
     int _frame;
 
@@ -94,6 +97,9 @@ sealed class SceneRenderer : IDisposable
         _shader.SetFrame(view, projection, lightDir, lightColor, Rgb(rs.ambientLight), _bend,
             rs.fog, Rgb(rs.fogColor), rs.fogStartDistance, rs.fogEndDistance);
 
+        // Near groups first, so the depth test spares the fill behind them; see-through ones far to near.
+        _opaque.Sort(NearFirst);
+        _transparent.Sort(FarFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -219,8 +225,12 @@ sealed class SceneRenderer : IDisposable
                 g.lastFrame = _frame;
                 g.count = 0;
                 g.gpu = gpu;
+                g.nearest = float.MaxValue;
+                g.farthest = float.MinValue;
                 (key.transparent ? _transparent : _opaque).Add(g);
             }
+            g.nearest = MathF.Min(g.nearest, d - radius);
+            g.farthest = MathF.Max(g.farthest, d + radius);
             g.Add(Instance(w, mat.color));
         }
     }

@@ -51,7 +51,10 @@ sealed class SceneShader : IDisposable
                 lit = base.rgb;
             else
             {
-                vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+                // Inverse-transpose of a rotate-and-scale matrix: divide by each axis's squared scale.
+                mat3 r = mat3(m);
+                vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+                vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
                 float diffuse = max(dot(n, -uLightDir), 0.0);
                 lit = base.rgb * (uAmbient + uLightColor * diffuse);
             }

@@ -32,7 +32,7 @@ sealed class TextDrawer : IDisposable
             var codepoints = new List<int>();
             for (int c = 32; c < 127; c++) codepoints.Add(c);
             for (int c = 160; c < 256; c++) codepoints.Add(c);
-            codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x266A, 0x00D7 });
+            codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x266A, 0x00D7, SolidGlyph });
             var arr = codepoints.ToArray();
             _font = Raylib.LoadFontEx(FontPath, BaseSize, arr, arr.Length);
             if (Raylib.IsFontValid(_font) && _font.Texture.Id != 0)
@@ -40,6 +40,7 @@ sealed class TextDrawer : IDisposable
                 Raylib.GenTextureMipmaps(ref _font.Texture);
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
                 _ownFont = true;
+                ShareAtlasWithShapes();
                 return;
             }
             Log.Warning($"UI: could not load the font {FontPath}; using the built-in pixel font");
@@ -50,6 +51,24 @@ sealed class TextDrawer : IDisposable
         }
         _font = Raylib.GetFontDefault();
     }
+
+    const int SolidGlyph = 0x25A0; // black square: solid, and inside the em box
+
+    // Shapes sample the solid middle of a square glyph, so shapes and text use one texture and the
+    // whole UI goes out in one batch instead of breaking at every switch between a panel and its label.
+    unsafe void ShareAtlasWithShapes()
+    {
+        int index = Raylib.GetGlyphIndex(_font, SolidGlyph);
+        if (index <= 0 || _font.Glyphs[index].Value != SolidGlyph) return;
+        var r = _font.Recs[index];
+        if (r.Width < 12 || r.Height < 12) return;
+        var inner = new Rectangle(r.X + r.Width * 0.5f - 2, r.Y + r.Height * 0.5f - 2, 4, 4);
+        Raylib.SetShapesTexture(_font.Texture, inner);
+        SharesAtlas = true;
+    }
+
+    /// <summary>Shapes are drawn from the font's texture (no batch break between text and shapes).</summary>
+    public bool SharesAtlas { get; private set; }
 
     static float Spacing(float size) => size * 0.02f;
 
@@ -130,11 +149,8 @@ sealed class TextDrawer : IDisposable
             {
                 // A soft shadow: a few faint copies spread around a small drop offset.
                 float o = MathF.Max(1f, size * 0.05f);
-                var sc = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.22f));
-                DrawLine(x + o * 1.5f, yy + o * 1.5f, size, sc);
-                DrawLine(x + o * 0.5f, yy + o * 1.5f, size, sc);
-                DrawLine(x + o * 1.5f, yy + o * 0.5f, size, sc);
-                DrawLine(x + o, yy + o * 2f, size, sc);
+                DrawLine(x + o * 1.6f, yy + o * 1.9f, size, new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.2f)));
+                DrawLine(x + o * 0.8f, yy + o, size, new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.35f)));
             }
             DrawLine(x, yy, size, color);
             y += lineStep;
@@ -144,6 +160,7 @@ sealed class TextDrawer : IDisposable
 
     public void Dispose()
     {
+        if (SharesAtlas) Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 }

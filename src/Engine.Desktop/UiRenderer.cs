@@ -27,6 +27,7 @@ sealed class UiRenderer : IDisposable
 
     void Switch(bool text)
     {
+        if (_text.SharesAtlas) text = true;
         if (text != _lastWasText || _batches == 0) _batches++;
         _lastWasText = text;
     }

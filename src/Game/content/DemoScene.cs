@@ -9,7 +9,7 @@ namespace Sprint.Game;
 /// steered by drag or keys; a forward ray stops it at obstacles; gates count passes with a chime; a slider
 /// sets the speed, a button resets, a hint blinks. The course repeats every <see cref="CourseLength"/>
 /// units, so everything in it is static. Options: "demo.boxes" (default 300) and "demo.colliders"
-/// (default: every box) scale it for performance runs.
+/// (default: every box) scale it for performance runs; "demo.autopilot=1" steers round the obstacles by itself.
 /// </summary>
 public static class DemoScene
 {
@@ -29,6 +29,7 @@ public static class DemoScene
         var host = EngineHost.Current;
         int boxes = IntOption(host, "demo.boxes", 300, 0, 20000);
         int colliders = IntOption(host, "demo.colliders", boxes, 0, boxes);
+        bool autopilot = IntOption(host, "demo.autopilot", 0, 0, 1) == 1;
 
         RenderSettings.fog = true;
         RenderSettings.fogColor = Sky;
@@ -76,6 +77,7 @@ public static class DemoScene
         runner.halfWidth = TrackHalfWidth - 0.5f;
         runner.obstacleMask = 1 << GameLayers.Obstacle;
         runner.statusLabel = statusLabel;
+        runner.autopilot = autopilot;
         runner.audioSource = sfx;
         runner.bumpClip = SoundSynth.Noise("bump", 0.2f, 0.5f, Envelope.Hit, 0.3f, seed: 11);
 
@@ -158,7 +160,8 @@ public static class DemoScene
             return c;
         }
 
-        int obstacles = count / 10;
+        // A tenth of the boxes block the track, at most 40 (more would wall it off).
+        int obstacles = Math.Min(count / 10, 40);
         for (int i = 0; i < count; i++)
         {
             bool obstacle = i < obstacles;

@@ -23,6 +23,11 @@ public sealed class DemoRunner : Component
     public UiText statusLabel;
     public AudioSource audioSource;
     public AudioClip bumpClip;
+    /// <summary>Steers round obstacles by itself (for unattended and performance runs).</summary>
+    public bool autopilot;
+    public float autopilotLookAhead = 8f;
+    /// <summary>Sideways speed of the autopilot, in units per second.</summary>
+    public float autopilotSteer = 8f;
 
     Rigidbody _body;
     float _pendingSteer;
@@ -46,6 +51,7 @@ public sealed class DemoRunner : Component
             _pendingSteer += Input.GetTouch(0).deltaPosition.X * steerPerPixel;
 
         var p = transform.position;
+        if (autopilot) Autopilot(p);
         bool hit = Physics.Raycast(p, Vector3.UnitZ, radius + rayReach, obstacleMask);
         if (hit != _blocked)
         {
@@ -73,6 +79,28 @@ public sealed class DemoRunner : Component
         }
         if (_body != null) _body.MovePosition(target);
         else transform.position = target;
+    }
+
+    void Autopilot(Vector3 p)
+    {
+        if (LaneClear(p.X, p)) return;
+        // Head for the nearest clear lane (lanes one unit apart across the track).
+        float best = float.NaN;
+        for (float x = -halfWidth; x <= halfWidth + 1e-3f; x += 1f)
+            if ((float.IsNaN(best) || MathF.Abs(x - p.X) < MathF.Abs(best - p.X)) && LaneClear(x, p)) best = x;
+        if (float.IsNaN(best)) return;
+        float step = autopilotSteer * Time.deltaTime;
+        _pendingSteer += Math.Clamp(best - p.X, -step, step);
+    }
+
+    bool LaneClear(float x, Vector3 p)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var from = new Vector3(x + side * radius, p.Y, p.Z);
+            if (Physics.Raycast(from, Vector3.UnitZ, autopilotLookAhead, obstacleMask)) return false;
+        }
+        return true;
     }
 
     /// <summary>Back to the start line (the reset button).</summary>

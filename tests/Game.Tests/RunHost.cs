@@ -26,6 +26,19 @@ public sealed class RunHost : IDisposable
 
     public Scene Load(string scene = GameScenes.Run) => Host.Scenes.LoadNow(scene);
 
+    /// <summary>Loads the run scene with changes to the player made before anything is created.</summary>
+    public Scene LoadRun(Action<SceneObject> tweakPlayer)
+    {
+        Host.Scenes.Register("run-fixture", s =>
+        {
+            RunScene.Build(s);
+            SceneObject player = null;
+            foreach (var r in s.rootObjects) if (r.tag == Tags.Player) player = r;
+            tweakPlayer(player);
+        });
+        return Host.Scenes.LoadNow("run-fixture");
+    }
+
     public SceneObject Player => Host.Scenes.ActiveScene.FindWithTag(Tags.Player);
     public PlayerControls Controls => Player.GetComponent<PlayerControls>();
     public PlayerScoreUGUI Score => Player.GetComponent<PlayerScoreUGUI>();
@@ -36,11 +49,14 @@ public sealed class RunHost : IDisposable
     public bool Until(Func<bool> condition, int maxFrames = 2000, float dt = 1f / 60f) => Host.RunUntil(condition, maxFrames, dt);
 
     /// <summary>Loads the run scene and lets the camera glide end, so the run is under way.</summary>
-    public void StartRun()
+    public void StartRun(Action<SceneObject> tweakPlayer = null)
     {
-        Load();
+        if (tweakPlayer == null) Load(); else LoadRun(tweakPlayer);
         Assert.True(Until(() => Controls.CurrentGameState == PlayerControls.GameState.Playing, 600), "the run never started");
     }
+
+    /// <summary>Holds the pointer down with this frame's movement (a drag on the touch screen).</summary>
+    public void Pointer(float dx, bool held = true) => Host.Input.SetPointer(new System.Numerics.Vector2(640, 360), new System.Numerics.Vector2(dx, 0), held);
 
     public void Dispose()
     {

@@ -45,8 +45,24 @@ public static class RunScene
         new SceneObject("Skin").AddComponent<skinProperties>();
         var store = new SceneObject("Store").AddComponent<StoreManager>();
         store.Items = StoreItems.Create();
+        GrantScriptedRevivals();
         return store;
     }
+
+    /// <summary>Scripted demonstrations of a revival (the runner's <c>--option run.revivals=N</c>) need revivals in
+    /// the ledger without a trip through the store; a player's own ledger is never touched otherwise.</summary>
+    static void GrantScriptedRevivals()
+    {
+        if (!EngineHost.Current.Options.TryGetValue(RevivalsOption, out var text)) return;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 0)
+        {
+            Log.Warning($"Option {RevivalsOption} needs a whole number of revivals, not '{text}'");
+            return;
+        }
+        Prefs.SetInt(StoreManager.UnitsKey(StoreItems.RevivalId), n);
+    }
+
+    public const string RevivalsOption = "run.revivals";
 
     /// <summary>A long fixed street until the track streams: ground, kerbs and houses, rows of barriers,
     /// quiz gates and a closing wall.</summary>

@@ -60,14 +60,20 @@ public partial class PlayerControls
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_score == null || other == null) return;
+        if (other != null) AnswerGate(other.gameObject.tag);
+    }
+
+    /// <summary>Scores a quiz-gate trigger by its tag; other tags do nothing.</summary>
+    internal void AnswerGate(string tag)
+    {
+        if (_score == null) return;
         bool alwaysRight = skinProperties.instance != null && skinProperties.instance.alwaysCorrectQuestions;
-        if (other.gameObject.CompareTag(Tags.True))
+        if (tag == Tags.True)
         {
             _score.CurrentPlayerCoin += alwaysRight ? 50 : 30;
             _sfx?.PlayOneShot(correct);
         }
-        else if (other.gameObject.CompareTag(Tags.False))
+        else if (tag == Tags.False)
         {
             if (alwaysRight)
             {

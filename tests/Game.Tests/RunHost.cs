@@ -26,15 +26,21 @@ public sealed class RunHost : IDisposable
 
     public Scene Load(string scene = GameScenes.Run) => Host.Scenes.LoadNow(scene);
 
-    /// <summary>Loads the run scene with changes to the player made before anything is created.</summary>
-    public Scene LoadRun(Action<SceneObject> tweakPlayer)
+    /// <summary>Loads the run scene with changes made before anything is created. An open street has no
+    /// barriers, gates or end wall, so a run goes on as long as a test needs.</summary>
+    public Scene LoadRun(Action<SceneObject> tweakPlayer = null, bool open = true, Action<Scene> tweakScene = null)
     {
         Host.Scenes.Register("run-fixture", s =>
         {
             RunScene.Build(s);
             SceneObject player = null;
-            foreach (var r in s.rootObjects) if (r.tag == Tags.Player) player = r;
-            tweakPlayer(player);
+            foreach (var r in s.rootObjects)
+            {
+                if (r.tag == Tags.Player) player = r;
+                if (open && r.name is "Barrier" or "QuizGate" or "EndWall") r.SetActive(false);
+            }
+            tweakPlayer?.Invoke(player);
+            tweakScene?.Invoke(s);
         });
         return Host.Scenes.LoadNow("run-fixture");
     }
@@ -49,9 +55,9 @@ public sealed class RunHost : IDisposable
     public bool Until(Func<bool> condition, int maxFrames = 2000, float dt = 1f / 60f) => Host.RunUntil(condition, maxFrames, dt);
 
     /// <summary>Loads the run scene and lets the camera glide end, so the run is under way.</summary>
-    public void StartRun(Action<SceneObject> tweakPlayer = null)
+    public void StartRun(Action<SceneObject> tweakPlayer = null, bool open = true)
     {
-        if (tweakPlayer == null) Load(); else LoadRun(tweakPlayer);
+        LoadRun(tweakPlayer, open);
         Assert.True(Until(() => Controls.CurrentGameState == PlayerControls.GameState.Playing, 600), "the run never started");
     }
 

@@ -22,14 +22,22 @@ public static class RunScene
         GameLayers.RegisterNames();
         RunStats.RegisterReport(EngineHost.Current);
 
-        var store = BuildEnvironment();
+        var store = FindStore(scene);
+        BuildEnvironment();
         BuildFixedTrack();
         var player = RunPlayer.Build(PlayerStart, RunHeading);
         var menuCamera = BuildMenuCamera(player.root.position + new Vector3(0, 0.6f, 0));
         BuildRunScreens(player, menuCamera, store);
     }
 
-    static StoreManager BuildEnvironment()
+    static StoreManager FindStore(Scene scene)
+    {
+        foreach (var root in scene.rootObjects)
+            if (root.name == ServiceObjects.StoreName && root.GetComponent<StoreManager>() is { } store) return store;
+        return null;
+    }
+
+    static void BuildEnvironment()
     {
         var sun = new SceneObject("Sun");
         sun.rotation = MathX.Euler(50, -35, 0);
@@ -43,10 +51,7 @@ public static class RunScene
         RenderSettings.fogEndDistance = 190;
 
         new SceneObject("Skin").AddComponent<skinProperties>();
-        var store = new SceneObject("Store").AddComponent<StoreManager>();
-        store.Items = StoreItems.Create();
         GrantScriptedRevivals();
-        return store;
     }
 
     /// <summary>Scripted demonstrations of a revival (the runner's <c>--option run.revivals=N</c>) need revivals in

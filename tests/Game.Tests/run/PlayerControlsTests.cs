@@ -12,7 +12,7 @@ public class PlayerControlsTests
     public void Speed_grows_half_a_unit_per_second_from_the_camera_glide_on_and_stops_at_fifty()
     {
         using var h = new RunHost();
-        h.Load();
+        h.LoadRun();
         h.Frames(600);
         Assert.Equal(15f, h.Controls.speed, 2);
 
@@ -122,15 +122,15 @@ public class PlayerControlsTests
         h.Host.Step(0.02f);
         h.Pointer(1);
         h.Host.Step(0.02f);
-        Assert.Equal(new Vector3(-2, 0, 0), body.velocity);
+        AssertClose(new Vector3(-2, 0, 0), body.velocity);
 
         h.Pointer(-3);
         h.Host.Step(0.02f);
-        Assert.Equal(new Vector3(6, 0, 0), body.velocity);
+        AssertClose(new Vector3(6, 0, 0), body.velocity);
 
         h.Pointer(0, held: false);
         h.Host.Step(0.02f);
-        Assert.Equal(Vector3.Zero, body.velocity);
+        AssertClose(Vector3.Zero, body.velocity);
     }
 
     [Fact]
@@ -145,8 +145,12 @@ public class PlayerControlsTests
         Assert.True(v.X < 0, $"D should steer toward world -x (screen right), got {v}");
         h.Host.Input.SetKey(Key.D, false);
         h.Host.Step(0.02f);
-        Assert.Equal(Vector3.Zero, h.Player.GetComponent<Rigidbody>().velocity);
+        AssertClose(Vector3.Zero, h.Player.GetComponent<Rigidbody>().velocity);
     }
+
+    /// <summary>The body's velocity is read back after the physics step, where ground friction has nibbled at it.</summary>
+    static void AssertClose(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 0.05f, $"expected about {expected}, got {actual}");
 
     [Fact]
     public void The_death_shake_skips_the_camera_height_and_puts_the_camera_back_exactly()

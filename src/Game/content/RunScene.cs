@@ -22,7 +22,7 @@ public static class RunScene
         GameLayers.RegisterNames();
         RunStats.RegisterReport(EngineHost.Current);
 
-        var store = FindStore(scene);
+        var store = BuildStore();
         BuildEnvironment();
         BuildFixedTrack();
         var player = RunPlayer.Build(PlayerStart, RunHeading);
@@ -30,11 +30,12 @@ public static class RunScene
         BuildRunScreens(player, menuCamera, store);
     }
 
-    static StoreManager FindStore(Scene scene)
+    static StoreManager BuildStore()
     {
-        foreach (var root in scene.rootObjects)
-            if (root.name == ServiceObjects.StoreName && root.GetComponent<StoreManager>() is { } store) return store;
-        return null;
+        var store = new SceneObject("Store").AddComponent<StoreManager>();
+        store.Items = StoreItems.Create();
+        GrantScriptedRevivals();
+        return store;
     }
 
     static void BuildEnvironment()
@@ -51,7 +52,6 @@ public static class RunScene
         RenderSettings.fogEndDistance = 190;
 
         new SceneObject("Skin").AddComponent<skinProperties>();
-        GrantScriptedRevivals();
     }
 
     /// <summary>Scripted demonstrations of a revival (the runner's <c>--option run.revivals=N</c>) need revivals in

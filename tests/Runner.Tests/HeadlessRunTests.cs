@@ -57,6 +57,27 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_report_that_cannot_be_written_is_an_error_and_a_failed_run()
+    {
+        var dir = TempDir();
+        var blocker = Path.Combine(dir, "not-a-dir");
+        File.WriteAllText(blocker, "");
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var (code, _, _) = Run("--headless", "--frames", "3", "--data-dir", dir, "--report", Path.Combine(blocker, "r.json"));
+            Assert.Equal(1, code);
+            Assert.True(sink.Contains(LogLevel.Error, "Cannot write the report"));
+        }
+        finally { Log.RemoveSink(sink); }
+
+        var (dirCode, _, stderr) = Run("--headless", "--frames", "3", "--data-dir", Path.Combine(blocker, "data"));
+        Assert.Equal(2, dirCode);
+        Assert.Contains("cannot use the data directory", stderr);
+    }
+
+    [Fact]
     public void Save_show_is_handed_to_the_game()
     {
         var dir = TempDir();
@@ -124,12 +145,15 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void Seconds_stop_a_run_in_game_time_and_help_exits_cleanly()
+    public void Seconds_stop_a_run_in_game_time_screenshots_are_ignored_headless_and_help_exits_cleanly()
     {
         var dir = TempDir();
         var report = Path.Combine(dir, "r.json");
-        var (code, _, _) = Run("--headless", "--seconds", "1.5", "--data-dir", dir, "--report", report, "--scene", "demo");
+        var shot = Path.Combine(dir, "shot.png");
+        var (code, _, stderr) = Run("--headless", "--seconds", "1.5", "--data-dir", dir, "--report", report, "--scene", "demo", "--screenshot", shot + "@5");
         Assert.Equal(0, code);
+        Assert.Contains("--screenshot is ignored with --headless", stderr);
+        Assert.False(File.Exists(shot));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(90, json.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal("seconds", json.RootElement.GetProperty("exitReason").GetString());

@@ -24,7 +24,7 @@ public static class RunScene
 
         var store = BuildStore();
         BuildEnvironment();
-        BuildFixedTrack();
+        WorldContent.Build(PlayerStart, RunHeading);
         var player = RunPlayer.Build(PlayerStart, RunHeading);
         var menuCamera = BuildMenuCamera(player.root.position + new Vector3(0, 0.6f, 0));
         BuildRunScreens(player, menuCamera, store);
@@ -68,10 +68,6 @@ public static class RunScene
     }
 
     public const string RevivalsOption = "run.revivals";
-
-    /// <summary>A long fixed street until the track streams: ground, kerbs and houses, rows of barriers,
-    /// quiz gates and a closing wall.</summary>
-    static void BuildFixedTrack() => FixedTrack.Build(new SceneObject("Track"));
 
     static SceneObject BuildMenuCamera(Vector3 lookAt)
     {

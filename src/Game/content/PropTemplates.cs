@@ -1,0 +1,137 @@
+using System.Numerics;
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+/// <summary>
+/// The objects the seeders place: the prop pool's shared templates (barrier, block, low wall, coin) and the
+/// scenery of each world. Meshes are built once and shared by every clone, so each kind is one instanced draw.
+/// </summary>
+public static class PropTemplates
+{
+    public const int Barrier = 0, Block = 1, Hurdle = 2, Coin = 3;
+    public const float BarrierWidth = 2.3f;
+
+    static readonly Material Plain = new("prop", Color.White);
+    static readonly Material Glow = new("glow", Color.White) { emission = new Color(0.55f, 0.45f, 0.1f) };
+
+    /// <summary>The prop pool's entries, in index order; <see cref="Coin"/> is the coin entry.</summary>
+    public static List<poolObstacle> PoolEntries() => new()
+    {
+        new poolObstacle { obstacle = BarrierTemplate(), pooledAmount = 70 },
+        new poolObstacle { obstacle = BlockTemplate(), pooledAmount = 50 },
+        new poolObstacle { obstacle = HurdleTemplate(), pooledAmount = 30 },
+        new poolObstacle { obstacle = CoinTemplate(), pooledAmount = 130 },
+    };
+
+    static SceneObject Drawn(string name, Mesh mesh, Material material, int layer)
+    {
+        var o = SceneObject.CreateTemplate(name);
+        o.layer = layer;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        return o;
+    }
+
+    static SceneObject BarrierTemplate()
+    {
+        var mesh = new MeshBuild()
+            .Box(new Vector3(0, 1.05f, 0), new Vector3(BarrierWidth, 0.5f, 0.3f), Color.FromRgb(0xE53935))
+            .Box(new Vector3(0, 1.05f, -0.16f), new Vector3(0.5f, 0.5f, 0.02f), Color.FromRgb(0xF5F5F5))
+            .Box(new Vector3(-0.9f, 0.5f, 0), new Vector3(0.15f, 1f, 0.6f), Color.FromRgb(0xF5F5F5))
+            .Box(new Vector3(0.9f, 0.5f, 0), new Vector3(0.15f, 1f, 0.6f), Color.FromRgb(0xF5F5F5))
+            .ToMesh("barrier");
+        var o = Drawn("Barrier", mesh, Plain, GameLayers.Enemy);
+        var c = o.AddComponent<BoxCollider>();
+        c.size = new Vector3(BarrierWidth, 1.6f, 0.8f);
+        c.center = new Vector3(0, 0.8f, 0);
+        o.AddComponent<CollidableEnemyUGUI>();
+        return o;
+    }
+
+    static SceneObject BlockTemplate()
+    {
+        var mesh = new MeshBuild()
+            .Box(new Vector3(0, 1.1f, 0), new Vector3(2.2f, 2.2f, 2.2f), Color.FromRgb(0x8D6E63))
+            .Box(new Vector3(0, 2.25f, 0), new Vector3(2.3f, 0.1f, 2.3f), Color.FromRgb(0x5D4037))
+            .ToMesh("block");
+        var o = Drawn("Block", mesh, Plain, GameLayers.Obstacle);
+        var c = o.AddComponent<BoxCollider>();
+        c.size = new Vector3(2.2f, 2.2f, 2.2f);
+        c.center = new Vector3(0, 1.1f, 0);
+        return o;
+    }
+
+    static SceneObject HurdleTemplate()
+    {
+        var mesh = new MeshBuild()
+            .Box(new Vector3(0, 0.6f, 0), new Vector3(2.4f, 1.2f, 0.5f), Color.FromRgb(0xFFB300))
+            .Box(new Vector3(0, 1.25f, 0), new Vector3(2.5f, 0.1f, 0.6f), Color.FromRgb(0x263238))
+            .ToMesh("hurdle");
+        var o = Drawn("Hurdle", mesh, Plain, GameLayers.Obstacle);
+        var c = o.AddComponent<BoxCollider>();
+        c.size = new Vector3(2.4f, 1.2f, 0.5f);
+        c.center = new Vector3(0, 0.6f, 0);
+        return o;
+    }
+
+    static SceneObject CoinTemplate()
+    {
+        var mesh = MeshFactory.Cylinder(0.45f, 0.12f, 14, Color.FromRgb(0xFFD54F), "coin");
+        var o = Drawn("Coin", mesh, Glow, GameLayers.Pickup);
+        o.rotation = MathX.Euler(0, 0, 90);
+        var c = o.AddComponent<SphereCollider>();
+        c.radius = 0.6f;
+        c.isTrigger = true;
+        return o;
+    }
+
+    static readonly Dictionary<(WorldLook.Decor, WorldLook), SceneObject> DecorCache = new();
+
+    /// <summary>A scenery template of a world (no collider: it stands beside the track, out of reach).</summary>
+    public static SceneObject DecorTemplate(WorldLook.Decor kind, WorldLook look)
+    {
+        if (DecorCache.TryGetValue((kind, look), out var cached)) return cached;
+        var b = new MeshBuild();
+        switch (kind)
+        {
+            case WorldLook.Decor.Tree:
+                b.Box(new Vector3(0, 1.2f, 0), new Vector3(0.5f, 2.4f, 0.5f), Color.FromRgb(0x6D4C41));
+                b.Add(MeshFactory.Sphere(1.6f, 10, 8, Color.White), Matrix4x4.CreateTranslation(0, 3.4f, 0), Color.FromRgb(0x43A047));
+                break;
+            case WorldLook.Decor.Pine:
+                b.Box(new Vector3(0, 0.8f, 0), new Vector3(0.4f, 1.6f, 0.4f), Color.FromRgb(0x5D4037));
+                for (int i = 0; i < 3; i++)
+                    b.Box(new Vector3(0, 2 + i * 1.1f, 0), new Vector3(2.4f - i * 0.7f, 1.2f, 2.4f - i * 0.7f), Color.FromRgb(0x2E7D32), MathX.Euler(0, 45 * i, 0));
+                break;
+            case WorldLook.Decor.Rock:
+                b.Add(MeshFactory.Sphere(1, 7, 5, Color.White), Matrix4x4.CreateScale(1.4f, 0.8f, 1.1f), look == WorldLook.Desert ? Color.FromRgb(0xA1887F) : Color.FromRgb(0x90A4AE));
+                break;
+            case WorldLook.Decor.Cactus:
+                b.Box(new Vector3(0, 1.6f, 0), new Vector3(0.6f, 3.2f, 0.6f), Color.FromRgb(0x558B2F));
+                b.Box(new Vector3(0.6f, 1.8f, 0), new Vector3(0.7f, 0.4f, 0.4f), Color.FromRgb(0x558B2F));
+                b.Box(new Vector3(0.8f, 2.3f, 0), new Vector3(0.35f, 1.0f, 0.35f), Color.FromRgb(0x558B2F));
+                b.Box(new Vector3(-0.6f, 1.2f, 0), new Vector3(0.7f, 0.4f, 0.4f), Color.FromRgb(0x558B2F));
+                b.Box(new Vector3(-0.8f, 1.6f, 0), new Vector3(0.35f, 0.8f, 0.35f), Color.FromRgb(0x558B2F));
+                break;
+            case WorldLook.Decor.Tower:
+                b.Box(new Vector3(0, 5, 0), new Vector3(3, 10, 3), Color.FromRgb(0x283046));
+                for (int i = 0; i < 4; i++)
+                    b.Box(new Vector3(0, 1.8f + i * 2.3f, -1.52f), new Vector3(2.2f, 0.35f, 0.05f), i % 2 == 0 ? look.accent : look.wallTop);
+                break;
+            case WorldLook.Decor.Lamp:
+                b.Box(new Vector3(0, 2.2f, 0), new Vector3(0.2f, 4.4f, 0.2f), Color.FromRgb(0x90A4AE));
+                b.Box(new Vector3(0, 4.5f, -0.4f), new Vector3(0.4f, 0.25f, 1.1f), look.accent);
+                break;
+            case WorldLook.Decor.Crystal:
+                b.Box(new Vector3(0, 1.2f, 0), new Vector3(0.9f, 2.4f, 0.9f), look.wallTop, MathX.Euler(0, 45, 12));
+                b.Box(new Vector3(0.7f, 0.7f, 0.2f), new Vector3(0.5f, 1.4f, 0.5f), look.accent, MathX.Euler(0, 20, -20));
+                break;
+        }
+        var material = look == WorldLook.NeonCity && kind != WorldLook.Decor.Tower ? new Material("neon", Color.White) { emission = look.accent * 0.35f } : Plain;
+        var o = Drawn(kind.ToString(), b.ToMesh(look.name + "-" + kind), material, GameLayers.TrackTrigger);
+        DecorCache[(kind, look)] = o;
+        return o;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+/// <summary>
+/// The streamed track of the run scene: the level maker (first, see below), the prop pool, the world
+/// catalogue with its world manager, the curved-world driver, and the scene's own lead-in pieces that run
+/// from the player's start into the start world.
+/// </summary>
+public static class WorldContent
+{
+    public const int LeadInPieces = 2;
+    /// <summary>How far behind the player's start the first lead-in piece begins.</summary>
+    public const float LeadInBehind = 15;
+
+    static readonly Dictionary<(WorldLook, TrackPieces.Kind), SceneObject> Templates = new();
+
+    static SceneObject Template(WorldLook look, TrackPieces.Kind kind)
+    {
+        // Templates live outside every scene, so each run reuses them; only the pools are made anew.
+        if (!Templates.TryGetValue((look, kind), out var t)) Templates[(look, kind)] = t = TrackPieces.Build(look, kind);
+        return t;
+    }
+
+    /// <summary>The catalogue: three worlds with their own looks; the later ones open up as the run goes on.</summary>
+    public static List<World> Catalogue()
+    {
+        var worlds = new List<World>
+        {
+            WorldOf(WorldLook.Meadow, 6, 10, 0, -1),
+            WorldOf(WorldLook.Desert, 5, 9, 400, -1),
+            WorldOf(WorldLook.NeonCity, 5, 9, 1200, -1),
+        };
+        return worlds;
+    }
+
+    static World WorldOf(WorldLook look, int minLength, int maxLength, float appearsAfter, float goneAfter)
+    {
+        var w = new World { name = look.name, minTracklength = minLength, maxTracklength = maxLength, minAppearLimit = appearsAfter, maxAppearLimit = goneAfter };
+        // Index order matters: entry piece first, the fork at TrackPieces.ForkIndex.
+        (TrackPieces.Kind kind, float weight)[] pieces =
+        {
+            (TrackPieces.Kind.Entry, 0), (TrackPieces.Kind.Straight, 3), (TrackPieces.Kind.Slalom, 2),
+            (TrackPieces.Kind.Open, 1.5f), (TrackPieces.Kind.Bridge, 0.8f), (TrackPieces.Kind.Fork, 0.8f),
+        };
+        foreach (var (kind, weight) in pieces) w.tracks.Add(new Tracks { track = Template(look, kind), probability = weight });
+        return w;
+    }
+
+    /// <summary>Builds the streamed track into the scene being built, starting at the player's start pose
+    /// and running along <paramref name="heading"/>'s forward.</summary>
+    public static WorldManager Build(Vector3 start, Quaternion heading)
+    {
+        // The level maker comes first: seeders take its shared separation list when they are created, and
+        // creation moments run in creation order (before every set-up), so it must exist before any piece.
+        new SceneObject("LevelMaker") { tag = Tags.LevelMaker }.AddComponent<LevelMaker>();
+
+        var pool = new SceneObject("PoolManager") { tag = Tags.PoolManager }.AddComponent<PropPoolManager>();
+        pool.pObstacle.AddRange(PropTemplates.PoolEntries());
+        foreach (var e in pool.pObstacle) pool.Names.Add(e.obstacle.name);
+
+        var managerObject = new SceneObject("GameManager") { tag = Tags.GameManager };
+        var manager = managerObject.AddComponent<WorldManager>();
+        manager.Worlds = Catalogue();
+        manager.startWorld = 0;
+        manager.PoolAmount = 6;
+
+        var curve = new SceneObject("CurveManager").AddComponent<CurveManager>();
+        // Sideways sway both ways, always a roll over the horizon, eased slowly so the bend never jumps.
+        curve.QOffsetMin = new Vector4(-3, -4, 0, 0);
+        curve.QOffsetMax = new Vector4(3, -1.5f, 0, 0);
+        curve.Distance = 100;
+        curve.speed = 0.25f;
+        curve.ChangeFrequencyMin = 5;
+        curve.ChangeFrequencyMax = 15;
+
+        var forward = Vector3.Transform(Vector3.UnitZ, heading);
+        var at = new Vector3(start.X, 0, start.Z) - forward * LeadInBehind;
+        for (int i = 0; i < LeadInPieces; i++)
+        {
+            var piece = SceneObjects.Clone(Template(WorldLook.Meadow, TrackPieces.Kind.LeadIn), at, heading).GetComponent<TrackObject>();
+            piece.gameObject.name = "Lead-in " + i;
+            // Only the last lead-in piece asks for a successor; the others are followed by the next lead-in.
+            piece.yes = i == LeadInPieces - 1;
+            if (i == 0) manager.StartTarget = piece.target;
+            at += forward * TrackPieces.Length;
+        }
+        return manager;
+    }
+}

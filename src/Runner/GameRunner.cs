@@ -120,6 +120,7 @@ public sealed class GameRunner
             host.Scenes.LoadNow(scene);
 
             var player = script == null ? null : new InputScriptPlayer(script);
+            var autopilot = _o.Autopilot || _o.Retry ? new Autopilot(_o.Autopilot, _o.Retry) : null;
             bool scriptShotNoted = false;
             var requested = _o.Screenshots;
             var taken = new bool[requested.Count];
@@ -137,6 +138,7 @@ public sealed class GameRunner
                 float dt = window != null ? window.PollInput(host) : HeadlessFrameSeconds;
                 double coming = Math.Min(Math.Max(dt, 0f), host.Clock.maximumDeltaTime);
                 player?.BeforeFrame(host, host.Clock.frameCount, host.Clock.unscaledTime, coming);
+                autopilot?.BeforeFrame(host);
 
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();

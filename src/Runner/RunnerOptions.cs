@@ -22,6 +22,8 @@ public sealed class RunnerOptions
     public string ReportFile;
     public readonly Dictionary<string, string> Options = new(StringComparer.Ordinal);
     public bool Help;
+    public bool Autopilot;
+    public bool Retry;
 
     public const string Usage = """
         Usage: runner [options]
@@ -40,6 +42,8 @@ public sealed class RunnerOptions
           --screenshot FILE@N    write a PNG of frame N (repeatable; window only)
           --report FILE          write a JSON report of frame times, allocations and counters at exit
           --option KEY=VALUE     a setting for the game (repeatable), e.g. --option demo.boxes=2000
+          --autopilot            steer the runner around obstacles (soak runs, benchmarks, demos)
+          --retry                start the run again shortly after each death
           --help                 this text
 
         Exit codes: 0 done, 1 crashed, 2 bad options or input script, 3 no display for the window.
@@ -74,6 +78,14 @@ public sealed class RunnerOptions
                 case "--headless":
                     if (inlineValue != null) throw new UsageException("--headless takes no value");
                     o.Headless = true;
+                    break;
+                case "--autopilot":
+                    if (inlineValue != null) throw new UsageException("--autopilot takes no value");
+                    o.Autopilot = true;
+                    break;
+                case "--retry":
+                    if (inlineValue != null) throw new UsageException("--retry takes no value");
+                    o.Retry = true;
                     break;
                 case "--frames":
                     o.Frames = PositiveInt(a, Value());

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Sprint.Engine;
+using Sprint.Game;
+
+namespace Sprint.Runner;
+
+/// <summary>
+/// A driver for soak runs, benchmarks and demos. Steering: before each frame it looks ahead from a row of
+/// sideways offsets around the player with physics rays (is the way there open, is there track, how far is
+/// the first obstacle), picks the offset with the longest clear run, and drags the pointer sideways towards
+/// it: the same touch path a player's finger takes. Retry: shortly after a death it loads the run again.
+/// Allocates nothing per frame.
+/// </summary>
+public sealed class Autopilot
+{
+    public const float RetryDelaySeconds = 1.5f;
+    const float Step = 0.5f, Reach = 6f, BodyHalf = 0.5f;
+    const float EyeHeight = 0.3f;
+
+    readonly bool _steer, _retry;
+    SceneObject _player;
+    PlayerControls _controls;
+    Scene _scene;
+    double _deadSince = -1;
+    static readonly Vector2 PointerAt = new(640, 420);
+
+    /// <summary>Runs started again after a death.</summary>
+    public int Retries { get; private set; }
+
+    public Autopilot(bool steer, bool retry)
+    {
+        _steer = steer;
+        _retry = retry;
+    }
+
+    public void BeforeFrame(EngineHost host)
+    {
+        var scene = host.Scenes.ActiveScene;
+        if (scene != _scene || _player == null || _player.IsDestroyed)
+        {
+            _scene = scene;
+            _player = scene?.FindWithTag(Tags.Player);
+            _controls = _player?.GetComponent<PlayerControls>();
+            _deadSince = -1;
+        }
+        if (_controls == null) return;
+
+        if (_controls.dead || _controls.CurrentGameState == PlayerControls.GameState.Dead)
+        {
+            if (_steer) host.Input.SetPointer(PointerAt, Vector2.Zero, false);
+            if (!_retry) return;
+            if (_deadSince < 0) _deadSince = host.Clock.unscaledTime;
+            else if (host.Clock.unscaledTime - _deadSince >= RetryDelaySeconds)
+            {
+                _deadSince = -1;
+                Retries++;
+                host.Scenes.LoadScene(GameScenes.Run);
+            }
+            return;
+        }
+        if (!_steer || _controls.CurrentGameState != PlayerControls.GameState.Playing) return;
+
+        float offset = BestOffset(_player, _controls.speed);
+        float sensitivity = SaveManager.instance != null && SaveManager.instance.sensitivity > 0 ? SaveManager.instance.sensitivity : 2f;
+        // A drag of d pixels to the right moves the player at d * sensitivity units per second to its right.
+        float sideways = Math.Clamp(offset * 8f, -30f, 30f);
+        host.Input.SetPointer(PointerAt, new Vector2(sideways / sensitivity, 0), true);
+    }
+
+    static float BestOffset(SceneObject player, float speed)
+    {
+        var origin = player.position;
+        var forward = player.forward;
+        var right = player.right;
+        float look = Math.Clamp(speed * 1.3f, 16f, 70f);
+        int blockers = GameLayers.DeathRayMask | (1 << Layers.Default);
+
+        float best = 0, bestScore = float.NegativeInfinity;
+        for (float o = -Reach; o <= Reach + 1e-3f; o += Step)
+        {
+            var side = origin + right * o;
+            // The way sideways must be open (walls, obstacles alongside).
+            if (MathF.Abs(o) > 0.01f && Physics.Raycast(origin, right * MathF.Sign(o), MathF.Abs(o) + BodyHalf, blockers)) continue;
+            // There must be track under the spot a little ahead.
+            if (!Physics.Raycast(side + forward * 4 + Vector3.UnitY * 2, -Vector3.UnitY, 5f, GameLayers.GroundMask)) continue;
+            float free = look;
+            for (int k = -1; k <= 1; k++)
+            {
+                var from = side + right * (k * BodyHalf) - forward * 0.5f + Vector3.UnitY * (EyeHeight - 0.9f + 0.9f);
+                if (Physics.Raycast(from, forward, out var hit, look, blockers)) free = MathF.Min(free, hit.distance);
+            }
+            float score = free - 0.6f * MathF.Abs(o);
+            if (score > bestScore + 1e-3f || (MathF.Abs(score - bestScore) <= 1e-3f && MathF.Abs(o) < MathF.Abs(best)))
+            {
+                bestScore = score;
+                best = o;
+            }
+        }
+        return best;
+    }
+}

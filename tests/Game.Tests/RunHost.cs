@@ -27,9 +27,11 @@ public sealed class RunHost : IDisposable
     public Scene Load(string scene = GameScenes.Run) => Host.Scenes.LoadNow(scene);
 
     /// <summary>Loads the run scene with changes made before anything is created. An open street has no
-    /// barriers, gates or end wall, so a run goes on as long as a test needs.</summary>
+    /// obstacles or forks, so a run goes on as long as a test needs.</summary>
     public Scene LoadRun(Action<SceneObject> tweakPlayer = null, bool open = true, Action<Scene> tweakScene = null)
     {
+        if (open) Host.Options[WorldContent.ObstaclesOption] = "off";
+        else Host.Options.Remove(WorldContent.ObstaclesOption);
         Host.Scenes.Register("run-fixture", s =>
         {
             RunScene.Build(s);

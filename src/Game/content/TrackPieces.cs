@@ -24,7 +24,9 @@ public static class TrackPieces
 
     static readonly Material GroundMaterial = new("ground", Color.White);
 
-    public static SceneObject Build(WorldLook look, Kind kind)
+    /// <summary>A template of <paramref name="kind"/>; without <paramref name="obstacles"/> its obstacle seeder
+    /// places coins only.</summary>
+    public static SceneObject Build(WorldLook look, Kind kind, bool obstacles = true)
     {
         var root = SceneObject.CreateTemplate($"{look.name} {kind}");
         var t = root.AddComponent<TrackObject>();
@@ -76,8 +78,7 @@ public static class TrackPieces
         if (kind != Kind.LeadIn)
         {
             t.TrackObstacles.Add(DecorSeeder(root, look, half, kind == Kind.Bridge));
-            var obstacles = ObstacleSeeder(root, kind);
-            if (obstacles != null) t.TrackObstacles.Add(obstacles);
+            t.TrackObstacles.Add(ObstacleSeeder(root, kind, obstacles));
         }
         return root;
     }
@@ -243,7 +244,7 @@ public static class TrackPieces
 
     /// <summary>Obstacles and coins from the prop pool on markers in three lanes. Obstacles in neighbouring
     /// lanes are held apart, so a row never closes all three; coins keep clear of obstacles.</summary>
-    static TrackObstacle ObstacleSeeder(SceneObject root, Kind kind)
+    static TrackObstacle ObstacleSeeder(SceneObject root, Kind kind, bool withObstacles)
     {
         var seederObject = Child(root, "Obstacles", Vector3.Zero);
         var seeder = seederObject.AddComponent<TrackObstacle>();
@@ -260,7 +261,7 @@ public static class TrackPieces
                 seeder.points.Add(m);
             }
         seeder.mainprobab = kind switch { Kind.Open => 0.7f, Kind.Slalom => 0.6f, Kind.Entry => 0.4f, _ => 0.55f };
-        float obstacleWeight = kind switch { Kind.Open => 0.4f, Kind.Entry => 0.6f, Kind.Slalom => 1.6f, _ => 1f };
+        float obstacleWeight = !withObstacles ? 0 : kind switch { Kind.Open => 0.4f, Kind.Entry => 0.6f, Kind.Slalom => 1.6f, _ => 1f };
 
         var barrier = new Obstacles { otherID = PropTemplates.Barrier, probability = 3 * obstacleWeight, sepdist = 3, Name = "Barrier" };
         barrier.procedures.Add(new Procedures { id = Procedures.RandomOffset, RandomPosmin = new Vector3(-0.15f, 0, -0.5f), RandomPosmax = new Vector3(0.15f, 0, 0.5f) });

@@ -14,28 +14,33 @@ public static class WorldContent
     /// <summary>How far behind the player's start the first lead-in piece begins.</summary>
     public const float LeadInBehind = 15;
 
-    static readonly Dictionary<(WorldLook, TrackPieces.Kind), SceneObject> Templates = new();
+    /// <summary>Runner option: "off" streams a track with coins and scenery but no obstacles and no forks
+    /// (tests and demos that need a run to go on).</summary>
+    public const string ObstaclesOption = "world.obstacles";
 
-    static SceneObject Template(WorldLook look, TrackPieces.Kind kind)
+    static readonly Dictionary<(WorldLook, TrackPieces.Kind, bool), SceneObject> Templates = new();
+
+    static SceneObject Template(WorldLook look, TrackPieces.Kind kind, bool obstacles = true)
     {
         // Templates live outside every scene, so each run reuses them; only the pools are made anew.
-        if (!Templates.TryGetValue((look, kind), out var t)) Templates[(look, kind)] = t = TrackPieces.Build(look, kind);
+        if (!Templates.TryGetValue((look, kind, obstacles), out var t))
+            Templates[(look, kind, obstacles)] = t = TrackPieces.Build(look, kind, obstacles);
         return t;
     }
 
     /// <summary>The catalogue: three worlds with their own looks; the later ones open up as the run goes on.</summary>
-    public static List<World> Catalogue()
+    public static List<World> Catalogue(bool obstacles = true)
     {
         var worlds = new List<World>
         {
-            WorldOf(WorldLook.Meadow, 6, 10, 0, -1),
-            WorldOf(WorldLook.Desert, 5, 9, 400, -1),
-            WorldOf(WorldLook.NeonCity, 5, 9, 1200, -1),
+            WorldOf(WorldLook.Meadow, 6, 10, 0, -1, obstacles),
+            WorldOf(WorldLook.Desert, 5, 9, 400, -1, obstacles),
+            WorldOf(WorldLook.NeonCity, 5, 9, 1200, -1, obstacles),
         };
         return worlds;
     }
 
-    static World WorldOf(WorldLook look, int minLength, int maxLength, float appearsAfter, float goneAfter)
+    static World WorldOf(WorldLook look, int minLength, int maxLength, float appearsAfter, float goneAfter, bool obstacles)
     {
         var w = new World { name = look.name, minTracklength = minLength, maxTracklength = maxLength, minAppearLimit = appearsAfter, maxAppearLimit = goneAfter };
         // Index order matters: entry piece first, the fork at TrackPieces.ForkIndex.
@@ -44,7 +49,8 @@ public static class WorldContent
             (TrackPieces.Kind.Entry, 0), (TrackPieces.Kind.Straight, 3), (TrackPieces.Kind.Slalom, 2),
             (TrackPieces.Kind.Open, 1.5f), (TrackPieces.Kind.Bridge, 0.8f), (TrackPieces.Kind.Fork, 0.8f),
         };
-        foreach (var (kind, weight) in pieces) w.tracks.Add(new Tracks { track = Template(look, kind), probability = weight });
+        foreach (var (kind, weight) in pieces)
+            w.tracks.Add(new Tracks { track = Template(look, kind, obstacles), probability = obstacles || kind != TrackPieces.Kind.Fork ? weight : 0 });
         return w;
     }
 
@@ -62,7 +68,8 @@ public static class WorldContent
 
         var managerObject = new SceneObject("GameManager") { tag = Tags.GameManager };
         var manager = managerObject.AddComponent<WorldManager>();
-        manager.Worlds = Catalogue();
+        bool obstacles = !(EngineHost.Current.Options.TryGetValue(ObstaclesOption, out var o) && o == "off");
+        manager.Worlds = Catalogue(obstacles);
         manager.startWorld = 0;
         manager.PoolAmount = 6;
 

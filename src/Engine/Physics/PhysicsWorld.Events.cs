@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using static Sprint.Engine.PhysicsMath;
 
 namespace Sprint.Engine;
@@ -72,10 +73,16 @@ public sealed partial class PhysicsWorld
             var b = _byId[(int)(key & 0xffffffffL)];
             if (a.dirtyStamp != _stamp && b.dirtyStamp != _stamp) _nextPairs.Add(key);
         }
+        // A static collider can only pair with colliders on bodies; while there are few of those, checking
+        // them directly is much cheaper than a tree query (a world shift moves every static collider).
+        int bodyShapes = 0;
+        for (int i = 0; i < _bodies.Count; i++) bodyShapes += _bodies[i].colliders.Count;
         for (int i = 0; i < _dirty.Count; i++)
         {
             var d = _dirty[i];
-            if (d.enabled && d.shape != null) FindOverlapsOf(d);
+            if (!d.enabled || d.shape == null) continue;
+            if (d.body == null && bodyShapes <= 32) FindBodyOverlapsOf(d);
+            else FindOverlapsOf(d);
         }
 
         _exits.Clear();
@@ -85,6 +92,33 @@ public sealed partial class PhysicsWorld
         foreach (var key in _nextPairs)
             if (!_pairs.Contains(key)) _enters.Add(MakeEvent(key));
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
+    }
+
+    void FindBodyOverlapsOf(ColliderEntry d)
+    {
+        var carrier = d.CarrierBody;
+        var pos = carrier.Position;
+        var ori = carrier.Orientation;
+        RigidBodyShape shape = d.shape;
+        shape.CalculateBoundingBox(in ori, in pos, out var box);
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var be = _bodies[b];
+            var list = be.colliders;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var o = list[i];
+                if (!o.enabled || o.shape == null || (!d.IsTrigger && !o.IsTrigger)) continue;
+                var other = o.shape;
+                var opos = be.body.Position;
+                var oori = be.body.Orientation;
+                other.CalculateBoundingBox(in oori, in opos, out var obox);
+                if (JBoundingBox.Disjoint(in box, in obox)) continue;
+                long key = PairKey(d.id, o.id);
+                if (_nextPairs.Contains(key)) continue;
+                if (NarrowPhase.Overlap(in shape, in other, in ori, in oori, in pos, in opos)) _nextPairs.Add(key);
+            }
+        }
     }
 
     void FindOverlapsOf(ColliderEntry d)

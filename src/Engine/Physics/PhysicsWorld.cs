@@ -38,7 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
     float _dt = 0.02f;
     bool _disposed;
 
-    readonly PhysicsStats _stats = new();
+    long _steps;
+    double _lastStepMs, _maxStepMs;
 
     internal PhysicsWorld(EngineHost host)
     {
@@ -58,7 +59,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Dispose();
     }
 
-    /// <summary>A snapshot of the counters.</summary>
+    /// <summary>A snapshot of the counters (counting the triggers walks the colliders: not for every frame).</summary>
+    public double LastStepMs => _lastStepMs;
+
     public PhysicsStats Stats
     {
         get
@@ -75,9 +78,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 colliders = _enabledColliders,
                 triggers = triggers,
                 triggerPairs = _pairs.Count,
-                steps = _stats.steps,
-                lastStepMs = _stats.lastStepMs,
-                maxStepMs = _stats.maxStepMs,
+                steps = _steps,
+                lastStepMs = _lastStepMs,
+                maxStepMs = _maxStepMs,
             };
         }
     }
@@ -321,10 +324,10 @@ public sealed partial class PhysicsWorld : IDisposable
         DeliverEvents();
         SweepDestroyed();
 
-        _stats.steps++;
+        _steps++;
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        _stats.lastStepMs = ms;
-        if (ms > _stats.maxStepMs) _stats.maxStepMs = ms;
+        _lastStepMs = ms;
+        if (ms > _maxStepMs) _maxStepMs = ms;
     }
 
     /// <summary>Static colliders follow their objects; only those whose pose changed are touched.</summary>
@@ -365,14 +368,15 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 }
 
-/// <summary>Counters for the run report.</summary>
-public sealed class PhysicsStats
+/// <summary>Counters for the run report: rigid bodies, enabled colliders and triggers, current trigger
+/// overlaps, physics steps run, and the time of the last and of the slowest step.</summary>
+public readonly struct PhysicsStats
 {
     public int bodies { get; init; }
     public int colliders { get; init; }
     public int triggers { get; init; }
     public int triggerPairs { get; init; }
-    public long steps { get; internal set; }
-    public double lastStepMs { get; internal set; }
-    public double maxStepMs { get; internal set; }
+    public long steps { get; init; }
+    public double lastStepMs { get; init; }
+    public double maxStepMs { get; init; }
 }

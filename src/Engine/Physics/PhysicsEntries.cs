@@ -29,6 +29,12 @@ internal sealed class ColliderEntry
     public Vector3 builtScale;
     public Vector4 builtSignature;
 
+    // The last shape built for a rigid body, kept for reuse.
+    public RigidBodyShape bodyShape;
+    public Vector3 bodyShapeOffset, bodyShapeScale;
+    public Quaternion bodyShapeTurn;
+    public Vector4 bodyShapeSignature;
+
     public int dirtyStamp;
     public int disabledSlot = -1;
 
@@ -98,6 +104,7 @@ internal sealed class BodyEntry
     public RigidBody body;
     public readonly List<ColliderEntry> colliders = new();
     public int slot = -1;
+    public int parkedSlot = -1;
     public bool registered;
     public int poseVersion;
     public bool kinematic;

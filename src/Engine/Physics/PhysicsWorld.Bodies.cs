@@ -24,10 +24,14 @@ public sealed partial class PhysicsWorld
         be.slot = _bodies.Count;
         _bodies.Add(be);
 
-        var body = _world.CreateRigidBody();
-        be.body = body;
-        body.Tag = be;
-        body.BeginCollide += _onBeginCollide;
+        var body = be.body;
+        if (body != null) UnlistParked(be);
+        else
+        {
+            body = be.body = _world.CreateRigidBody();
+            body.Tag = be;
+            body.BeginCollide += _onBeginCollide;
+        }
         be.kinematic = rb.isKinematic;
         body.MotionType = be.kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Position = ToJ(be.obj.position);
@@ -84,18 +88,41 @@ public sealed partial class PhysicsWorld
             _pendingDirty.Add(e);
         }
         be.colliders.Clear();
-        body.BeginCollide -= _onBeginCollide;
-        _world.Remove(body);
-        be.body = null;
         be.hasMove = be.hasTurn = false;
         be.pendingDv = Vector3.Zero;
+        // Pooled objects come back: the body is parked as a shapeless static one (which costs the simulation
+        // nothing) and leaves the world only once its component is destroyed.
+        body.MotionType = MotionType.Static;
+        be.parkedSlot = _parked.Count;
+        _parked.Add(be);
+    }
+
+    void UnlistParked(BodyEntry be)
+    {
+        int slot = be.parkedSlot;
+        if (slot < 0) return;
+        var last = _parked[^1];
+        _parked[slot] = last;
+        last.parkedSlot = slot;
+        _parked.RemoveAt(_parked.Count - 1);
+        be.parkedSlot = -1;
+    }
+
+    void FreeParked(BodyEntry be)
+    {
+        UnlistParked(be);
+        if (be.body == null) return;
+        be.body.BeginCollide -= _onBeginCollide;
+        _world.Remove(be.body);
+        be.body = null;
+        if (be.rb.physicsEntry == be) be.rb.physicsEntry = null;
     }
 
     void AttachToBody(ColliderEntry e, BodyEntry be)
     {
         e.body = be;
         be.colliders.Add(e);
-        var shape = BuildCompound(e, be);
+        var shape = CompoundShape(e, be);
         e.shape = shape;
         be.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = e;
@@ -117,17 +144,30 @@ public sealed partial class PhysicsWorld
         be.massDirty = true;
     }
 
-    /// <summary>The collider's shape placed in the body's frame (offset by its centre and its object's pose).</summary>
-    static RigidBodyShape BuildCompound(ColliderEntry e, BodyEntry be)
+    /// <summary>The collider's shape placed in the body's frame (offset by its centre and its object's pose).
+    /// The last one built is reused when nothing about it changed, so pooled bodies come back without garbage.</summary>
+    static RigidBodyShape CompoundShape(ColliderEntry e, BodyEntry be)
     {
         e.WorldPose(out var pos, out var rot, out var axis, out var scale);
-        var raw = ColliderEntry.BuildRaw(e.collider, scale, out _);
         var inv = Quaternion.Inverse(be.obj.rotation);
         var offset = Vector3.Transform(pos - be.obj.position, inv);
         var turn = Quaternion.Normalize(inv * rot * axis);
+        var sig = ShapeSignature(e.collider);
+        if (e.bodyShape != null && e.bodyShapeOffset == offset && e.bodyShapeTurn == turn
+            && e.bodyShapeScale == scale && e.bodyShapeSignature == sig)
+            return e.bodyShape;
+
+        var raw = ColliderEntry.BuildRaw(e.collider, scale, out _);
         bool noTurn = MathF.Abs(MathF.Abs(turn.W) - 1f) < 1e-6f;
-        if (offset.LengthSquared() < 1e-12f && noTurn) return raw;
-        return new TransformedShape(raw, ToJ(offset), JMatrix.CreateFromQuaternion(ToJ(turn)));
+        RigidBodyShape shape = offset.LengthSquared() < 1e-12f && noTurn
+            ? raw
+            : new TransformedShape(raw, ToJ(offset), JMatrix.CreateFromQuaternion(ToJ(turn)));
+        e.bodyShape = shape;
+        e.bodyShapeOffset = offset;
+        e.bodyShapeTurn = turn;
+        e.bodyShapeScale = scale;
+        e.bodyShapeSignature = sig;
+        return shape;
     }
 
     /// <summary>Pushes the component's settings to the library body when they changed.</summary>

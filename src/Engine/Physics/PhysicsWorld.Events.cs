@@ -229,6 +229,8 @@ public sealed partial class PhysicsWorld
             var rec = _contacts[i];
             if (!_byShape.TryGetValue(rec.key1, out var a) || !_byShape.TryGetValue(rec.key2, out var b)) continue;
             if (!a.enabled || !b.enabled) continue;
+            bool toA = Listens(a), toB = Listens(b);
+            if (!toA && !toB) continue;
             Vector3 point = default, normal = default;
             if (_world.GetArbiter(rec.key1, rec.key2, out var arbiter))
             {
@@ -241,10 +243,23 @@ public sealed partial class PhysicsWorld
             }
             // The library's normal points from the first body towards the second; each side gets the normal
             // pointing at itself (the way it is pushed) and the other's velocity relative to its own.
-            SendCollision(a, new Collision { collider = b.collider, point = point, normal = -normal, relativeVelocity = rec.velocity2 - rec.velocity1 });
-            SendCollision(b, new Collision { collider = a.collider, point = point, normal = normal, relativeVelocity = rec.velocity1 - rec.velocity2 });
+            if (toA) SendCollision(a, new Collision { collider = b.collider, point = point, normal = -normal, relativeVelocity = rec.velocity2 - rec.velocity1 });
+            if (toB) SendCollision(b, new Collision { collider = a.collider, point = point, normal = normal, relativeVelocity = rec.velocity1 - rec.velocity2 });
         }
         _contacts.Clear();
+    }
+
+    /// <summary>Whether anything on the collider's object (or its body's object) wants collision moments, so
+    /// contacts nobody listens to cost no allocation.</summary>
+    static bool Listens(ColliderEntry e) => Listens(e.obj) || Listens(e.BodyObjectIfOther);
+
+    static bool Listens(SceneObject o)
+    {
+        if (o == null || !o.activeInHierarchy) return false;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if ((comps[i].moments & MomentMask.CollisionEnter) != 0 && comps[i].isActiveAndEnabled) return true;
+        return false;
     }
 
     static void SendCollision(ColliderEntry e, Collision collision)

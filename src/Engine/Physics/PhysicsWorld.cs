@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : IDisposable
     ColliderEntry[] _statics = new ColliderEntry[256];
     int _staticCount;
     readonly List<BodyEntry> _bodies = new();
+    readonly List<BodyEntry> _parked = new();
+    int _parkedCursor;
     readonly List<ColliderEntry> _disabled = new();
     int _sweepCursor;
     readonly List<ColliderEntry> _pendingDirty = new();
@@ -104,6 +106,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         for (int i = _bodies.Count - 1; i >= 0; i--)
             if (_bodies[i].rb.IsDestroyed || _bodies[i].obj.IsDestroyed) RemoveBody(_bodies[i].rb);
+        for (int i = _parked.Count - 1; i >= 0; i--)
+            if (_parked[i].rb.IsDestroyed || _parked[i].obj.IsDestroyed) FreeParked(_parked[i]);
         _pendingExits.Clear();
         _contacts.Clear();
         _seenArbiters.Clear();
@@ -277,9 +281,18 @@ public sealed partial class PhysicsWorld : IDisposable
         if (e.collider.physicsEntry == e) e.collider.physicsEntry = null;
     }
 
-    /// <summary>Frees a few destroyed colliders per step, so clones destroyed during play do not pile up.</summary>
+    /// <summary>Frees a few destroyed colliders and bodies per step, so clones destroyed during play do not pile up.</summary>
     void SweepDestroyed()
     {
+        int m = Math.Min(4, _parked.Count);
+        for (int k = 0; k < m && _parked.Count > 0; k++)
+        {
+            if (_parkedCursor >= _parked.Count) _parkedCursor = 0;
+            var be = _parked[_parkedCursor];
+            if (be.rb.IsDestroyed || be.obj.IsDestroyed) FreeParked(be);
+            else _parkedCursor++;
+        }
+
         int n = Math.Min(8, _disabled.Count);
         for (int k = 0; k < n && _disabled.Count > 0; k++)
         {

@@ -109,4 +109,48 @@ public class WorldLifetimeTests
         Assert.True(counters[30].enters == 1 && counters[30].exits == 1 && counters[50].enters == 0, "the player passed the gates it reached");
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void a_pooled_piece_with_static_colliders_triggers_and_bricks_switches_off_and_on_without_garbage()
+    {
+        // Bricks stand apart: contacts that begin again make the library itself allocate a little (its
+        // contact and island records), which is not what this measures.
+        using var t = Host();
+        var piece = new SceneObject("Piece");
+        void Part(string name, Vector3 at, Vector3 size, bool trigger = false, bool body = false)
+        {
+            var o = new SceneObject(name);
+            o.SetParent(piece, keepWorldPose: false);
+            o.localPosition = at;
+            var b = o.AddComponent<BoxCollider>();
+            b.size = size;
+            b.isTrigger = trigger;
+            if (body) o.AddComponent<Rigidbody>();
+        }
+        Part("Road", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 20));
+        Part("Exit", new Vector3(0, 1, 9), new Vector3(10, 2, 1), trigger: true);
+        for (int i = 0; i < 4; i++) Part("Brick" + i, new Vector3(3, 0.5f + i * 1.5f, 0), Vector3.One, body: true);
+        var player = Sphere("Player", new Vector3(0, 1, 9), 0.5f);
+        player.Body(kinematic: true);
+        var counter = player.With<Counter>();
+        var world = t.Host.Physics;
+        void Cycle(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                piece.SetActive(false);
+                world.Step(Dt);
+                piece.SetActive(true);
+                world.Step(Dt);
+            }
+        }
+        Cycle(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(100);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(120, counter.enters);
+        Assert.Equal(119, counter.exits);
+        Assert.Equal(4, world.Stats.bodies - 1);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -64,7 +64,11 @@ public static class RunScene
             Log.Warning($"Option {RevivalsOption} needs a whole number of revivals, not '{text}'");
             return;
         }
+        // The bought key comes too: a ledger seeing an item for the first time would reset its units.
+        float max = 0;
+        foreach (var item in StoreItems.Create()) if (item.ObjectId == StoreItems.RevivalId) max = item.MaxUnitPurchase;
         Prefs.SetInt(StoreManager.UnitsKey(StoreItems.RevivalId), n);
+        Prefs.SetInt(StoreManager.BoughtKey(StoreItems.RevivalId), n >= max ? 1 : 0);
     }
 
     public const string RevivalsOption = "run.revivals";

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Sprint.Engine;
+using State = Sprint.Game.PlayerControls.GameState;
+
+namespace Sprint.Game.Tests.Menus;
+
+public class RunScreensTests
+{
+    [Fact]
+    public void First_start_writes_the_six_preferences_and_the_widgets_overwrite_three_from_the_first_frame()
+    {
+        using var h = new RunHost();
+        h.Load();
+        h.Frames(1);
+        var gui = h.Gui;
+        Assert.Equal(1f, Prefs.GetFloat("FirstTime"));
+        Assert.Equal(0, Prefs.GetInt("Effects"));
+        Assert.Equal(0, Prefs.GetInt("ControlType"));
+        Assert.Equal(gui.GraphicsSlider.value, Prefs.GetFloat("Graphics"));
+        Assert.Equal(gui.MusicSlider.value, Prefs.GetFloat("Music"));
+        Assert.Equal(gui.Fog.isOn ? 1 : 0, Prefs.GetInt("Fog"));
+        Assert.Equal(GUIManagerUGUI.QualityFor(gui.GraphicsSlider.value), QualitySettings.GetQualityLevel());
+
+        gui.GraphicsSlider.value = 1;
+        gui.MusicSlider.value = 0.25f;
+        gui.Fog.isOn = false;
+        h.Frames(1);
+        h.Load();
+        h.Frames(1);
+        gui = h.Gui;
+        Assert.Equal(1f, gui.GraphicsSlider.value);
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.Equal(0.25f, gui.MusicSlider.value);
+        Assert.Equal(0.25f, gui.Music.volume);
+        Assert.False(gui.Fog.isOn);
+        Assert.False(RenderSettings.fog);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(1f, 2)]
+    [InlineData(2f, 3)]
+    [InlineData(3f, 4)]
+    [InlineData(4f, 5)]
+    [InlineData(2.5f, 6)]
+    [InlineData(0.4f, 6)]
+    public void Graphics_values_map_to_quality_levels(float g, int level) => Assert.Equal(level, GUIManagerUGUI.QualityFor(g));
+
+    [Fact]
+    public void A_stored_graphics_value_sets_the_slider_and_the_quality_and_a_stored_fog_of_two_means_off()
+    {
+        using var h = new RunHost(p => { p.SetFloat("FirstTime", 1); p.SetFloat("Graphics", 2); p.SetInt("Fog", 2); p.SetFloat("Music", 0.5f); });
+        h.Load();
+        h.Frames(1);
+        Assert.Equal(2f, h.Gui.GraphicsSlider.value);
+        Assert.Equal(3, QualitySettings.GetQualityLevel());
+        Assert.False(h.Gui.Fog.isOn);
+        Assert.False(RenderSettings.fog);
+        Assert.Equal(0, Prefs.GetInt("Fog"));
+        Assert.Equal(0.5f, h.Gui.Music.volume);
+    }
+
+    [Fact]
+    public void The_glide_ends_on_the_player_camera_and_then_the_run_starts()
+    {
+        using var h = new RunHost();
+        h.Load();
+        var gui = h.Gui;
+        var menuCamera = gui.MainMenuCamera;
+        float distance = Vector3.Distance(menuCamera.position, gui.PlayerCamera.position);
+        // At 5 units a second, one frame of 1/60 s covers 1/12 of a unit.
+        int expectedFrames = (int)MathF.Ceiling((distance - 0.1f) * 12);
+        int frames = 0;
+        while (h.Controls.CurrentGameState == State.Stopped && frames < 1000)
+        {
+            h.Frames(1);
+            frames++;
+            if (h.Controls.CurrentGameState == State.Stopped) Assert.False(gui.GameStarted);
+        }
+        Assert.InRange(frames, expectedFrames, expectedFrames + 2);
+        Assert.True(gui.GameStarted);
+        Assert.True(gui.PlayerCamera.activeSelf);
+        Assert.True(gui.PlayTimeGUI.activeSelf);
+        Assert.False(gui.MainMenuGUI.activeSelf);
+        h.Frames(1);
+        Assert.True(menuCamera.IsDestroyed);
+        Assert.Same(gui.PlayerCamera.GetComponent<Camera>(), Camera.main);
+    }
+
+    [Fact]
+    public void Pause_is_refused_during_the_glide_and_resume_always_plays()
+    {
+        using var h = new RunHost();
+        h.LoadRun();
+        h.Frames(10);
+        h.Gui.hitGamePlayPause();
+        Assert.Equal(State.Stopped, h.Controls.CurrentGameState);
+        Assert.False(h.Gui.PauseMenuGUI.activeSelf);
+        h.Gui.hitGamePlayResume();
+        Assert.Equal(State.Playing, h.Controls.CurrentGameState);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_a_run_under_way()
+    {
+        using var h = new RunHost();
+        h.StartRun();
+        h.Host.Input.TapKey(Key.Escape);
+        h.Frames(1);
+        Assert.Equal(State.Pause, h.Controls.CurrentGameState);
+        Assert.True(h.Gui.PauseMenuGUI.activeSelf);
+        Assert.False(h.Gui.PauseGUI.activeSelf);
+        h.Frames(30);
+        h.Host.Input.TapKey(Key.Escape);
+        h.Frames(1);
+        Assert.Equal(State.Playing, h.Controls.CurrentGameState);
+        Assert.False(h.Gui.PauseMenuGUI.activeSelf);
+        Assert.True(h.Gui.PauseGUI.activeSelf);
+
+        h.Controls.Die();
+        h.Host.Input.TapKey(Key.Escape);
+        h.Frames(1);
+        Assert.Equal(State.Dead, h.Controls.CurrentGameState);
+    }
+
+    [Theory]
+    [InlineData(0, false, null)]
+    [InlineData(3, true, "3 revivals available")]
+    public void The_revival_control_shows_while_revivals_are_held(int units, bool shown, string text)
+    {
+        using var h = new RunHost(p => Revivals(p, units));
+        h.StartRun();
+        h.Frames(1);
+        Assert.Equal(shown, h.Gui.RevivalButton.activeSelf);
+        if (text != null) Assert.Equal(text, h.Gui.RevivalText.text);
+    }
+
+    static void Revivals(PreferencesStore p, int units)
+    {
+        p.SetInt(StoreManager.BoughtKey(StoreItems.RevivalId), 0);
+        p.SetInt(StoreManager.UnitsKey(StoreItems.RevivalId), units);
+    }
+
+    [Fact]
+    public void The_death_screen_shows_the_best_values_and_a_revival_spends_one_and_runs_on()
+    {
+        using var h = new RunHost(p => { p.SetFloat("Score", 40); p.SetFloat("Coin", 12); Revivals(p, 2); });
+        h.StartRun();
+        var gui = h.Gui;
+        Assert.Equal("40", gui.HighScoreScore.text);
+        Assert.Equal("12", gui.HighScoreCoin.text);
+        h.Score.CurrentPlayerCoin = 30;
+        h.Frames(60);
+        h.Controls.Die();
+        h.Frames(2);
+        Assert.True(gui.DeathGUI.activeSelf);
+        Assert.False(gui.PauseGUI.activeSelf);
+        // The run just beaten the old records: the screen shows the new ones.
+        Assert.Equal(h.Score.playerScore().ToString(System.Globalization.CultureInfo.InvariantCulture), gui.HighScoreScore.text);
+        Assert.Equal("30", gui.HighScoreCoin.text);
+
+        var revive = h.Host.Ui.FindByName<UiButton>("ReviveButton");
+        Assert.True(revive.Click());
+        Assert.Equal(State.Playing, h.Controls.CurrentGameState);
+        Assert.False(gui.DeathGUI.activeSelf);
+        Assert.Equal(1, Prefs.GetInt(StoreManager.UnitsKey(StoreItems.RevivalId)));
+        h.Frames(1);
+        Assert.True(gui.PauseGUI.activeSelf);
+        Assert.Equal("1 revivals available", gui.RevivalText.text);
+    }
+
+    [Fact]
+    public void Play_again_builds_a_fresh_run_and_the_main_menu_control_leaves_with_time_running()
+    {
+        using var h = new RunHost();
+        h.StartRun();
+        var first = h.Controls;
+        first.Die();
+        h.Frames(2);
+        Assert.True(h.Host.Ui.FindByName<UiButton>("PlayAgainButton").Click());
+        h.Frames(1);
+        Assert.NotSame(first, h.Controls);
+        Assert.Equal(State.Stopped, h.Controls.CurrentGameState);
+
+        Assert.True(h.Until(() => h.Controls.CurrentGameState == State.Playing, 600));
+        h.Gui.hitGamePlayPause();
+        h.Frames(2);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(h.Host.Ui.FindByName<UiButton>("PauseMainMenuButton").Click());
+        h.Frames(1);
+        Assert.Equal(GameScenes.MainMenu, h.Host.Scenes.ActiveScene.name);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}

@@ -70,6 +70,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Instances drawn and renderers skipped by culling in the last frame.</summary>
     public int LastInstances => _scene.InstancesDrawn;
     public int LastCulled => _scene.RenderersCulled;
+    /// <summary>Times static objects were merged since the window opened (should stay small in steady play).</summary>
+    public int LastStaticMerges => _scene.StaticMerges;
 
     /// <summary>Writes this frame's keys, pointer and touches into host.Input, keeps host.Ui.ScreenSize current,
     /// handles F11 (fullscreen). Returns the real seconds since the previous frame.</summary>

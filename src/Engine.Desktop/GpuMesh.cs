@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sprint.Engine;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Sprint.Desktop;
 
 /// <summary>A mesh on the GPU: one or more parts (indices are 16-bit, so big meshes are split) and the
-/// bounds used for culling. Stored in <see cref="Mesh.gpuHandle"/>; re-uploaded when the mesh's version changes.</summary>
+/// bounds used for culling. Stored in <see cref="Mesh.gpuHandle"/>; looked up again when the mesh's version changes.</summary>
 sealed class GpuMesh
 {
     const int MaxVertices = 65535;
@@ -14,7 +15,11 @@ sealed class GpuMesh
     public Vector3 center;
     public Vector3 extents;
 
-    static readonly List<GpuMesh> All = new();
+    // Meshes with the same content share one upload, so copies of a shape built per object still draw
+    // together as instances of one mesh.
+    static readonly Dictionary<(ulong, int, int), GpuMesh> ByContent = new();
+    (ulong, int, int) _content;
+    int _users;
 
     /// <summary>The uploaded form of <paramref name="mesh"/>, uploading it first when it is new or changed;
     /// null for an empty mesh.</summary>
@@ -22,21 +27,58 @@ sealed class GpuMesh
     {
         var g = mesh.gpuHandle as GpuMesh;
         if (g != null && mesh.gpuVersion == mesh.version) return g.parts.Length == 0 ? null : g;
-        if (g == null)
+        if (g != null) Drop(g);
+        var content = (ContentHash(mesh), mesh.vertices.Length, mesh.triangles.Length);
+        if (!ByContent.TryGetValue(content, out g))
         {
-            g = new GpuMesh();
-            mesh.gpuHandle = g;
-            All.Add(g);
+            g = new GpuMesh { _content = content };
+            g.Upload(mesh);
+            ByContent.Add(content, g);
         }
-        g.Upload(mesh);
+        g._users++;
+        mesh.gpuHandle = g;
         mesh.gpuVersion = mesh.version;
         return g.parts.Length == 0 ? null : g;
     }
 
+    static void Drop(GpuMesh g)
+    {
+        if (--g._users > 0) return;
+        g.Release();
+        ByContent.Remove(g._content);
+    }
+
+    /// <summary>Lets go of the GPU copy of a mesh that will not be drawn again.</summary>
+    public static void Release(Mesh mesh)
+    {
+        if (mesh.gpuHandle is not GpuMesh g) return;
+        Drop(g);
+        mesh.gpuHandle = null;
+        mesh.gpuVersion = -1;
+    }
+
     public static void UnloadAll()
     {
-        foreach (var g in All) g.Release();
-        All.Clear();
+        foreach (var g in ByContent.Values) g.Release();
+        ByContent.Clear();
+    }
+
+    static ulong ContentHash(Mesh m)
+    {
+        ulong h = 0xCBF29CE484222325UL;
+        h = Mix(h, MemoryMarshal.AsBytes(m.vertices.AsSpan()));
+        h = Mix(h, MemoryMarshal.AsBytes(m.normals.AsSpan()));
+        h = Mix(h, MemoryMarshal.AsBytes(m.colors.AsSpan()));
+        h = Mix(h, MemoryMarshal.AsBytes(m.triangles.AsSpan()));
+        return h;
+    }
+
+    static ulong Mix(ulong h, ReadOnlySpan<byte> bytes)
+    {
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        for (int i = 0; i < words.Length; i++) h = ((h ^ words[i]) * 0x100000001B3UL) ^ (h >> 29);
+        for (int i = words.Length * 8; i < bytes.Length; i++) h = (h ^ bytes[i]) * 0x100000001B3UL;
+        return (h ^ (ulong)bytes.Length) * 0x9E3779B97F4A7C15UL;
     }
 
     void Release()

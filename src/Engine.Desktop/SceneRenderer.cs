@@ -15,7 +15,7 @@ sealed class SceneRenderer : IDisposable
 {
     struct GroupKey : IEquatable<GroupKey>
     {
-        public Engine.Mesh mesh;
+        public GpuMesh mesh;
         public EColor emission;
         public bool unlit, transparent, doubleSided, mirrored, bend;
 
@@ -51,6 +51,8 @@ sealed class SceneRenderer : IDisposable
     readonly List<Group> _opaque = new();
     readonly List<Group> _transparent = new();
     readonly Group _particles = new();
+    readonly StaticBatches _static = new();
+    readonly List<MeshRenderer> _unmerged = new();
     static readonly Comparison<Group> NearFirst = static (a, b) => a.nearest.CompareTo(b.nearest);
     static readonly Comparison<Group> FarFirst = static (a, b) => b.farthest.CompareTo(a.farthest);
     readonly Engine.Mesh _particleCube = MeshFactory.Box(Vector3.One, EColor.White, "particle");
@@ -65,6 +67,8 @@ sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int InstancesDrawn { get; private set; }
     public int RenderersCulled { get; private set; }
+    /// <summary>Times a root's static objects were merged since the window opened.</summary>
+    public int StaticMerges => _static.Merges;
 
     public SceneRenderer(SceneShader shader) => _shader = shader;
 
@@ -166,73 +170,108 @@ sealed class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
-        var list = rs.Renderers;
+        _static.BeginFrame();
         float tanX = _tanHalfY * _aspect;
-        // Sphere-against-frustum margins: a sphere of radius 1 at the edge of the view reaches this far out.
-        float secX = MathF.Sqrt(1 + tanX * tanX), secY = MathF.Sqrt(1 + _tanHalfY * _tanHalfY);
-        float farLimit = rs.fog ? Math.Min(_far, Math.Max(rs.fogEndDistance, rs.fogStartDistance)) : _far;
-        float bendMax = MathF.Max(MathF.Abs(_bend.X), MathF.Abs(_bend.Y));
+        _cull = new CullSettings
+        {
+            tanX = tanX,
+            // Sphere-against-frustum margins: a sphere of radius 1 at the edge of the view reaches this far out.
+            secX = MathF.Sqrt(1 + tanX * tanX),
+            secY = MathF.Sqrt(1 + _tanHalfY * _tanHalfY),
+            farLimit = rs.fog ? Math.Min(_far, Math.Max(rs.fogEndDistance, rs.fogStartDistance)) : _far,
+            bendMax = MathF.Max(MathF.Abs(_bend.X), MathF.Abs(_bend.Y)),
+        };
 
+        var list = rs.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            var mesh = r.mesh;
-            var mat = r.sharedMaterial;
-            if (mesh == null || mat == null) continue;
-            var gpu = GpuMesh.Get(mesh);
-            if (gpu == null) continue;
+            if (r.mesh == null || r.sharedMaterial == null) continue;
             var w = r.gameObject.localToWorld;
-
-            // Cull with the mesh's bounding sphere, moved by the bend the way the shader moves it.
-            var c = Vector3.Transform(gpu.center, w);
-            float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
-            float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
-            float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
-            float radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-            var rel = c - _camPos;
-            float d = Vector3.Dot(rel, _camForward);
-            if (d + radius < _near || d - radius > farLimit) { RenderersCulled++; continue; }
-            float x = Vector3.Dot(rel, _camRight), y = Vector3.Dot(rel, _camUp);
-            float slack = 0;
-            if (r.bend && d > 0)
-            {
-                x += _bend.X * d * d;
-                y += _bend.Y * d * d;
-                // The bend changes across the sphere's depth; widen the test by that much.
-                slack = bendMax * (2 * d * radius + radius * radius);
-            }
-            float dd = MathF.Max(d, 0);
-            if (MathF.Abs(x) > dd * tanX + radius * secX + slack || MathF.Abs(y) > dd * _tanHalfY + radius * secY + slack)
-            {
-                RenderersCulled++;
-                continue;
-            }
-
-            float det = w.M11 * (w.M22 * w.M33 - w.M23 * w.M32) - w.M12 * (w.M21 * w.M33 - w.M23 * w.M31) + w.M13 * (w.M21 * w.M32 - w.M22 * w.M31);
-            var key = new GroupKey
-            {
-                mesh = mesh, emission = mat.emission, unlit = mat.unlit, transparent = mat.transparent || mat.color.a < 0.999f,
-                doubleSided = mat.doubleSided, mirrored = det < 0, bend = r.bend,
-            };
-            if (!_groups.TryGetValue(key, out var g))
-            {
-                g = new Group { key = key };
-                _groups.Add(key, g);
-                _allGroups.Add(g);
-            }
-            if (g.lastFrame != _frame)
-            {
-                g.lastFrame = _frame;
-                g.count = 0;
-                g.gpu = gpu;
-                g.nearest = float.MaxValue;
-                g.farthest = float.MinValue;
-                (key.transparent ? _transparent : _opaque).Add(g);
-            }
-            g.nearest = MathF.Min(g.nearest, d - radius);
-            g.farthest = MathF.Max(g.farthest, d + radius);
-            g.Add(Instance(w, mat.color));
+            if (r.isStatic && _static.TryAdd(r, w, _frame)) continue;
+            SubmitRenderer(r, w);
         }
+
+        _unmerged.Clear();
+        _static.EndFrame(_frame, _unmerged);
+        for (int i = 0; i < _unmerged.Count; i++) SubmitRenderer(_unmerged[i], _unmerged[i].gameObject.localToWorld);
+        var roots = _static.Active;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            for (int c = 0; c < root.chunks.Count; c++)
+            {
+                var chunk = root.chunks[c];
+                var gpu = GpuMesh.Get(chunk.mesh);
+                if (gpu == null) continue;
+                var look = chunk.look;
+                Submit(gpu, root.world, look.emission, look.unlit, false, look.doubleSided, look.bend, EColor.White);
+            }
+        }
+    }
+
+    void SubmitRenderer(MeshRenderer r, in Matrix4x4 w)
+    {
+        var gpu = GpuMesh.Get(r.mesh);
+        if (gpu == null) return;
+        var mat = r.sharedMaterial;
+        Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || mat.color.a < 0.999f, mat.doubleSided, r.bend, mat.color);
+    }
+
+    struct CullSettings { public float tanX, secX, secY, farLimit, bendMax; }
+    CullSettings _cull;
+
+    void Submit(GpuMesh gpu, in Matrix4x4 w, EColor emission, bool unlit, bool transparent, bool doubleSided, bool bend, EColor tint)
+    {
+        // Cull with the mesh's bounding sphere, moved by the bend the way the shader moves it.
+        var c = Vector3.Transform(gpu.center, w);
+        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
+        float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
+        float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+        float radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var rel = c - _camPos;
+        float d = Vector3.Dot(rel, _camForward);
+        if (d + radius < _near || d - radius > _cull.farLimit) { RenderersCulled++; return; }
+        float x = Vector3.Dot(rel, _camRight), y = Vector3.Dot(rel, _camUp);
+        float slack = 0;
+        if (bend && d > 0)
+        {
+            x += _bend.X * d * d;
+            y += _bend.Y * d * d;
+            // The bend changes across the sphere's depth; widen the test by that much.
+            slack = _cull.bendMax * (2 * d * radius + radius * radius);
+        }
+        float dd = MathF.Max(d, 0);
+        if (MathF.Abs(x) > dd * _cull.tanX + radius * _cull.secX + slack || MathF.Abs(y) > dd * _tanHalfY + radius * _cull.secY + slack)
+        {
+            RenderersCulled++;
+            return;
+        }
+
+        float det = w.M11 * (w.M22 * w.M33 - w.M23 * w.M32) - w.M12 * (w.M21 * w.M33 - w.M23 * w.M31) + w.M13 * (w.M21 * w.M32 - w.M22 * w.M31);
+        var key = new GroupKey
+        {
+            mesh = gpu, emission = emission, unlit = unlit, transparent = transparent,
+            doubleSided = doubleSided, mirrored = det < 0, bend = bend,
+        };
+        if (!_groups.TryGetValue(key, out var g))
+        {
+            g = new Group { key = key };
+            _groups.Add(key, g);
+            _allGroups.Add(g);
+        }
+        if (g.lastFrame != _frame)
+        {
+            g.lastFrame = _frame;
+            g.count = 0;
+            g.gpu = gpu;
+            g.nearest = float.MaxValue;
+            g.farthest = float.MinValue;
+            (transparent ? _transparent : _opaque).Add(g);
+        }
+        g.nearest = MathF.Min(g.nearest, d - radius);
+        g.farthest = MathF.Max(g.farthest, d + radius);
+        g.Add(Instance(w, tint));
     }
 
     /// <summary>The instance matrix the shader reads: the pose in the library's layout with the colour in its bottom row.</summary>
@@ -308,7 +347,7 @@ sealed class SceneRenderer : IDisposable
         }
         if (g.count == 0) return;
         g.gpu = GpuMesh.Get(_particleCube);
-        g.key = new GroupKey { mesh = _particleCube, emission = new EColor(0.15f, 0.15f, 0.15f), transparent = true, bend = true };
+        g.key = new GroupKey { mesh = g.gpu, emission = new EColor(0.15f, 0.15f, 0.15f), transparent = true, bend = true };
         DrawGroup(g);
     }
 

@@ -37,18 +37,29 @@ public class TrackObject : Component
     public TrackObject[] TrackObjects = new TrackObject[3];
     public bool hasEnteredCheck;
 
+    bool _triggersReady;
+
     protected override void OnStart()
     {
         CurrentState = false;
         EnterTrigger.layer = Layers.IgnoreRaycast;
         worldmanager = FindWithTag(Tags.GameManager)?.GetComponent<WorldManager>();
         player = FindWithTag(Tags.Player);
+        PrepareTriggers();
+        if (worldmanager == null) Log.Error("Could not find the GameManager");
+    }
+
+    /// <summary>Gives the trigger objects their components, once per clone. The world manager calls it when it
+    /// fills its pools, so that a clone's first placement, however late in the run, allocates nothing.</summary>
+    internal void PrepareTriggers()
+    {
+        if (_triggersReady) return;
+        _triggersReady = true;
         if (UseMultipleRefPoints)
         {
             for (int i = 0; i < numPoints; i++) AddExit(ExitTriggers[i], i);
         }
         else AddExit(ExitTrigger, 0);
-        if (worldmanager == null) Log.Error("Could not find the GameManager");
         var enter = EnterTrigger.AddComponent<TriggerEnter>();
         enter.t = this;
         enter.w = WaypointProgress;

@@ -193,6 +193,13 @@ public partial class TrackObstacle : Component
         else currentMax += AddValue;
     }
 
+    /// <summary>The first seeding's preparation (mesh copies, scratch object, weights), once. The world manager
+    /// runs it when it fills its pools, so that a first seeding late in the run allocates nothing.</summary>
+    internal void PrepareSeeding()
+    {
+        if (!probabnotadded) Prepare();
+    }
+
     void Prepare()
     {
         if (!useCustomPoints)

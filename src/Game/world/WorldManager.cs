@@ -223,6 +223,12 @@ public class WorldManager : Component
     {
         var clone = Clone(entry.track, Vector3.Zero, Quaternion.Identity);
         clone.SetActive(false);
+        var track = clone.GetComponent<TrackObject>();
+        if (track != null)
+        {
+            track.PrepareTriggers();
+            for (int i = 0; i < track.TrackObstacles.Count; i++) track.TrackObstacles[i].PrepareSeeding();
+        }
         WorldStats.Cloned(WorldStats.PoolKind.Track, growth);
         return clone;
     }

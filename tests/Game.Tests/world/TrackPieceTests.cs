@@ -252,4 +252,21 @@ public class TrackPieceTests
         t.Host.Frames(60 * 5 + 2);
         Assert.False(t.Start.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Pooled_clones_get_their_trigger_components_when_the_pools_are_filled_and_only_once()
+    {
+        using var t = Build(null, Kit.Piece("entry"), Kit.Piece("next"));
+        var clone = t.World.tracks[1].pools[0].GetComponent<TrackObject>();
+        Assert.False(clone.gameObject.activeSelf);
+        Assert.NotNull(clone.ExitTrigger.GetComponent<destroyself>());
+
+        t.Player.position = new Vector3(0, 0, 60);
+        t.Host.Frames(3);
+        Assert.True(clone.gameObject.activeSelf);
+        var exits = new List<destroyself>();
+        clone.ExitTrigger.GetComponents(exits);
+        Assert.Single(exits);
+        Assert.Single(clone.EnterTrigger.Components.OfType<TriggerEnter>());
+    }
 }

@@ -3,7 +3,8 @@ using Sprint.Engine;
 
 // Physics step cost on a track-like scene: 50 pieces of 30 colliders (28 static boxes, 2 triggers on the
 // ignore-raycast layer), recycled ahead of a running player body that casts two rays and one sphere
-// overlap per step, and a whole-world shift every 3000 steps. Prints step times and bytes allocated per step.
+// overlap per step, 200 bricks in walls beside the lane (dynamic bodies that settle and sleep), 20 walkers (static colliders moved every step, half of them turning too), and a
+// whole-world shift every 3000 steps. Prints step times and bytes allocated per step.
 // Usage: dotnet run -c Release --project bench/PhysicsBench [steps]
 int steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
 
@@ -62,6 +63,15 @@ static class BenchScene
             Add(piece, "Exit", new Vector3(0, 1, PieceLength / 2 - 0.5f), new Vector3(10, 3, 1), true, Layers.IgnoreRaycast);
         }
 
+        // Brick walls beside the lane on every fifth piece: dynamic bodies that settle and sleep.
+        for (int p = 0; p < Pieces; p += 5)
+            for (int row = 0; row < 4; row++)
+                for (int col = 0; col < 5; col++)
+                {
+                    var brick = Add(pieces[p], "Brick", new Vector3(-4.5f, 0.25f + row * 0.5f, -2 + col * 1.0f), new Vector3(0.5f, 0.5f, 0.98f), false, 0);
+                    brick.gameObject.AddComponent<Rigidbody>().mass = 2f;
+                }
+
         var player = new SceneObject("Player") { tag = "Player" };
         player.position = new Vector3(0, 1.05f, 0);
         var capsule = player.AddComponent<CapsuleCollider>();
@@ -72,6 +82,13 @@ static class BenchScene
         rb.freezeRotation = true;
         var runner = player.AddComponent<BenchRunner>();
         runner.pieces = pieces;
+        // Walking enemies and spinners: static colliders that game code moves every step.
+        runner.walkers = new SceneObject[20];
+        for (int i = 0; i < runner.walkers.Length; i++)
+        {
+            var walker = Add(pieces[i * 2], "Walker", new Vector3(3, 1, 0), new Vector3(0.8f, 1.8f, 0.8f), false, 0).gameObject;
+            runner.walkers[i] = walker;
+        }
     }
 
     static BoxCollider Add(SceneObject piece, string name, Vector3 local, Vector3 size, bool trigger, int layer)
@@ -89,6 +106,7 @@ static class BenchScene
 sealed class BenchRunner : Component
 {
     public SceneObject[] pieces;
+    public SceneObject[] walkers;
     public int enters, exits, rayHits, overlapFinds, shifts;
     public readonly List<(double ms, int step)> slowest = new();
     readonly List<Collider> _found = new();
@@ -107,6 +125,13 @@ sealed class BenchRunner : Component
         if (Physics.Raycast(p, Vector3.UnitZ, out _, 10f)) rayHits++;
         if (Physics.Raycast(p, -Vector3.UnitY, out _, 5f)) rayHits++;
         overlapFinds += Physics.OverlapSphere(p, 3f, _found);
+
+        for (int i = 0; i < walkers.Length; i++)
+        {
+            var w = walkers[i];
+            w.localPosition = new Vector3(3 + MathF.Sin(_steps * 0.03f + i), 1, 0);
+            if (i % 2 == 0) w.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steps * 0.05f);
+        }
 
         // Pieces behind the player go ahead of the track, as the pools do.
         var oldest = pieces[_next];

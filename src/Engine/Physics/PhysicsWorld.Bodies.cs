@@ -235,8 +235,10 @@ public sealed partial class PhysicsWorld
         if (k == be.kinematic) return;
         be.kinematic = k;
         var body = be.body;
+        bool asleep = !body.IsActive && !be.wakeRequested;
         body.MotionType = k ? MotionType.Kinematic : MotionType.Dynamic;
-        // Becoming kinematic stops the body (physics no longer moves it); becoming dynamic starts it at rest.
+        // Becoming kinematic stops the body (physics no longer moves it) and leaves a resting body asleep;
+        // becoming dynamic starts it at rest, awake.
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         rb._velocity = Vector3.Zero;
@@ -244,8 +246,8 @@ public sealed partial class PhysicsWorld
         be.pendingDv = Vector3.Zero;
         be.massDirty = true;
         be.gravityKick = !k;
-        body.SetActivationState(true);
-        be.wakeRequested = true;
+        if (!k) Wake(be);
+        else if (asleep) _world.ForceSleepIsland(body.Island);
     }
 
     BodyEntry Registered(Rigidbody rb)

@@ -205,8 +205,7 @@ public sealed partial class PhysicsWorld : IDisposable
             e.staticBody.MotionType = MotionType.Static;
             e.staticBody.Tag = e;
         }
-        e.staticBody.Position = ToJ(pos);
-        e.staticBody.Orientation = ToJ(Quaternion.Normalize(rot * axis));
+        PlaceStatic(e.staticBody, pos, Quaternion.Normalize(rot * axis));
         if (!e.staticShapeAttached)
         {
             e.staticBody.AddShape(e.staticShape, MassInertiaUpdateMode.Preserve);
@@ -359,11 +358,24 @@ public sealed partial class PhysicsWorld : IDisposable
                 MarkDirty(e);
                 continue;
             }
-            e.staticBody.Position = ToJ(pos);
-            e.staticBody.Orientation = ToJ(Quaternion.Normalize(rot * axis));
+            PlaceStatic(e.staticBody, pos, Quaternion.Normalize(rot * axis));
             e.poseVersion = e.obj.PoseVersion;
             MarkDirty(e);
         }
+    }
+
+    /// <summary>Poses a static body. Each pose setter of the library re-files the shapes in its tree (the
+    /// costly part), so only what changed is set, and a new orientation rides along with a new position.</summary>
+    static void PlaceStatic(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        var p = ToJ(position);
+        var q = ToJ(rotation);
+        ref var data = ref body.Data;
+        bool moved = data.Position != p;
+        bool turned = !data.Orientation.Equals(q);
+        if (moved && turned) data.Orientation = q;
+        if (moved) body.Position = p;
+        else if (turned) body.Orientation = q;
     }
 
     sealed class TriggerFilter : IBroadPhaseFilter

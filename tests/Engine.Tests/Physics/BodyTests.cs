@@ -128,6 +128,18 @@ public class BodyTests
         t.Steps(1);
         Assert.False(brick.IsSleeping());
         Assert.True(brick.velocity.Z > 1f);
+
+        // Freezing a resting brick (making it kinematic) keeps it asleep; a blast that frees it wakes it.
+        Assert.True(t.Host.RunUntil(() => brick.IsSleeping(), 300, Dt));
+        brick.isKinematic = true;
+        t.Steps(2);
+        Assert.True(brick.IsSleeping());
+        brick.isKinematic = false;
+        brick.AddExplosionForce(5f, brick.position + new Vector3(0, 0, -1), 3f);
+        Assert.False(brick.IsSleeping());
+        t.Steps(2);
+        Assert.False(brick.IsSleeping());
+        Assert.True(brick.velocity.Z > 0.5f);
     }
 
     [Fact]

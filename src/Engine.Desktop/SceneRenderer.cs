@@ -59,10 +59,9 @@ sealed class SceneRenderer : IDisposable
     int _frame;
 
     // This frame's camera, kept for projecting 3D texts in the UI pass.
-    Vector3 _camPos, _camRight, _camUp, _camForward;
-    float _tanHalfY, _aspect, _near, _far;
-    Vector2 _bend;
+    readonly CameraView _view = new();
     bool _hasCamera;
+    float _farLimit;
 
     public int DrawCalls { get; private set; }
     public int InstancesDrawn { get; private set; }
@@ -96,9 +95,7 @@ sealed class SceneRenderer : IDisposable
         if (lightDir.LengthSquared() < 1e-8f) lightDir = -Vector3.UnitY;
         lightDir = Vector3.Normalize(lightDir);
 
-        var view = ViewMatrix();
-        var projection = ProjectionMatrix();
-        _shader.SetFrame(view, projection, lightDir, lightColor, Rgb(rs.ambientLight), _bend,
+        _shader.SetFrame(_view.ViewMatrix(), _view.ProjectionMatrix(), lightDir, lightColor, Rgb(rs.ambientLight), _view.bend,
             rs.fog, Rgb(rs.fogColor), rs.fogStartDistance, rs.fogEndDistance);
 
         // Near groups first, so the depth test spares the fill behind them; see-through ones far to near.
@@ -121,49 +118,11 @@ sealed class SceneRenderer : IDisposable
 
     void SetUpCamera(RenderState rs, Engine.Camera cam, int width, int height)
     {
-        var o = cam.gameObject;
-        _camPos = o.position;
-        var f = o.forward;
-        var u = o.up;
-        if (f.LengthSquared() < 1e-8f) f = Vector3.UnitZ;
-        f = Vector3.Normalize(f);
-        // Left-handed world (+X right, +Y up, +Z forward): right = up x forward.
-        var r = Vector3.Cross(u, f);
-        if (r.LengthSquared() < 1e-8f) r = Vector3.Cross(Vector3.UnitY, f);
-        if (r.LengthSquared() < 1e-8f) r = Vector3.UnitX;
-        r = Vector3.Normalize(r);
-        _camRight = r;
-        _camUp = Vector3.Cross(f, r);
-        _camForward = f;
-        _tanHalfY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
-        _aspect = height > 0 ? width / (float)height : 1f;
-        _near = Math.Max(cam.nearClipPlane, 0.01f);
-        _far = Math.Max(cam.farClipPlane, _near + 0.1f);
-        _bend = CurvedWorld.Coefficients(rs.GetGlobalVector(CurvedWorld.OffsetName), rs.GetGlobalFloat(CurvedWorld.DistanceName));
+        var bend = CurvedWorld.Coefficients(rs.GetGlobalVector(CurvedWorld.OffsetName), rs.GetGlobalFloat(CurvedWorld.DistanceName));
+        _view.Set(cam, bend, width, height);
+        // Past the end of the fog everything is fog colour: nothing there needs drawing.
+        _farLimit = rs.fog ? Math.Min(_view.far, Math.Max(rs.fogEndDistance, rs.fogStartDistance)) : _view.far;
         _hasCamera = true;
-    }
-
-    // The view maps right to +x, up to +y and forward to -z. That mirrors the left-handed world, so faces
-    // that point at the camera wind clockwise on screen (see the cull face in DrawGroup).
-    Matrix4x4 ViewMatrix()
-    {
-        var r = _camRight; var u = _camUp; var f = _camForward; var p = _camPos;
-        return new Matrix4x4(
-            r.X, u.X, -f.X, 0,
-            r.Y, u.Y, -f.Y, 0,
-            r.Z, u.Z, -f.Z, 0,
-            -Vector3.Dot(r, p), -Vector3.Dot(u, p), Vector3.Dot(f, p), 1);
-    }
-
-    Matrix4x4 ProjectionMatrix()
-    {
-        float fy = 1f / _tanHalfY;
-        float n = _near, fa = _far;
-        return new Matrix4x4(
-            fy / _aspect, 0, 0, 0,
-            0, fy, 0, 0,
-            0, 0, (fa + n) / (n - fa), -1,
-            0, 0, 2 * fa * n / (n - fa), 0);
     }
 
     void CollectRenderers(RenderState rs)
@@ -171,16 +130,6 @@ sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _static.BeginFrame();
-        float tanX = _tanHalfY * _aspect;
-        _cull = new CullSettings
-        {
-            tanX = tanX,
-            // Sphere-against-frustum margins: a sphere of radius 1 at the edge of the view reaches this far out.
-            secX = MathF.Sqrt(1 + tanX * tanX),
-            secY = MathF.Sqrt(1 + _tanHalfY * _tanHalfY),
-            farLimit = rs.fog ? Math.Min(_far, Math.Max(rs.fogEndDistance, rs.fogStartDistance)) : _far,
-            bendMax = MathF.Max(MathF.Abs(_bend.X), MathF.Abs(_bend.Y)),
-        };
 
         var list = rs.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -218,35 +167,14 @@ sealed class SceneRenderer : IDisposable
         Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || mat.color.a < 0.999f, mat.doubleSided, r.bend, mat.color);
     }
 
-    struct CullSettings { public float tanX, secX, secY, farLimit, bendMax; }
-    CullSettings _cull;
-
     void Submit(GpuMesh gpu, in Matrix4x4 w, EColor emission, bool unlit, bool transparent, bool doubleSided, bool bend, EColor tint)
     {
-        // Cull with the mesh's bounding sphere, moved by the bend the way the shader moves it.
         var c = Vector3.Transform(gpu.center, w);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         float radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        var rel = c - _camPos;
-        float d = Vector3.Dot(rel, _camForward);
-        if (d + radius < _near || d - radius > _cull.farLimit) { RenderersCulled++; return; }
-        float x = Vector3.Dot(rel, _camRight), y = Vector3.Dot(rel, _camUp);
-        float slack = 0;
-        if (bend && d > 0)
-        {
-            x += _bend.X * d * d;
-            y += _bend.Y * d * d;
-            // The bend changes across the sphere's depth; widen the test by that much.
-            slack = _cull.bendMax * (2 * d * radius + radius * radius);
-        }
-        float dd = MathF.Max(d, 0);
-        if (MathF.Abs(x) > dd * _cull.tanX + radius * _cull.secX + slack || MathF.Abs(y) > dd * _tanHalfY + radius * _cull.secY + slack)
-        {
-            RenderersCulled++;
-            return;
-        }
+        if (!_view.SphereVisible(c, radius, bend, _farLimit, out float d)) { RenderersCulled++; return; }
 
         float det = w.M11 * (w.M22 * w.M33 - w.M23 * w.M32) - w.M12 * (w.M21 * w.M33 - w.M23 * w.M31) + w.M13 * (w.M21 * w.M32 - w.M22 * w.M31);
         var key = new GroupKey
@@ -365,26 +293,8 @@ sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Where a world point lands in a window of the given size, bent like the scene; false when it
-    /// is behind the camera or beyond its far plane. <paramref name="distance"/> is the depth in front of the camera.</summary>
-    public bool Project(Vector3 world, bool bend, float width, float height, out Vector2 screen, out float distance)
-    {
-        screen = default;
-        distance = 0;
-        if (!_hasCamera) return false;
-        var rel = world - _camPos;
-        float d = Vector3.Dot(rel, _camForward);
-        distance = d;
-        if (d < _near || d > _far) return false;
-        float x = Vector3.Dot(rel, _camRight), y = Vector3.Dot(rel, _camUp);
-        if (bend) { x += _bend.X * d * d; y += _bend.Y * d * d; }
-        float aspect = height > 0 ? width / height : 1f;
-        screen = new Vector2(width * 0.5f * (1 + x / (d * _tanHalfY * aspect)), height * 0.5f * (1 - y / (d * _tanHalfY)));
-        return true;
-    }
-
-    /// <summary>Pixels per world unit at the given depth in a window of the given height.</summary>
-    public float PixelsPerUnit(float distance, float height) => distance <= 0 ? 0 : height * 0.5f / (distance * _tanHalfY);
+    /// <summary>The camera of the last frame drawn, for placing 3D labels; null when there was none.</summary>
+    public CameraView View => _hasCamera ? _view : null;
 
     public void ForgetCamera() => _hasCamera = false;
 

@@ -74,7 +74,7 @@ sealed class UiRenderer : IDisposable
     {
         _batches = 0;
         _lastWasText = false;
-        if (sceneDrawn) DrawWorldTexts(host.Render, scene, width, height);
+        if (sceneDrawn && scene.View != null) DrawWorldTexts(host.Render, scene.View, width, height);
 
         var ui = host.Ui;
         ui.SortedForDrawing(_sorted);
@@ -96,15 +96,15 @@ sealed class UiRenderer : IDisposable
         _sorted.Clear();
     }
 
-    void DrawWorldTexts(RenderState rs, SceneRenderer scene, int width, int height)
+    void DrawWorldTexts(RenderState rs, CameraView view, int width, int height)
     {
         var texts = rs.Texts;
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
             if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
-            if (!scene.Project(t.gameObject.position, true, width, height, out var p, out float d)) continue;
-            float size = t.characterSize * scene.PixelsPerUnit(d, height);
+            if (!view.Project(t.gameObject.position, true, width, height, out var p, out float d)) continue;
+            float size = t.characterSize * view.PixelsPerUnit(d, height);
             if (size < 4f || size > height * 2) continue;
             var col = t.color;
             if (rs.fog && rs.fogEndDistance > rs.fogStartDistance)

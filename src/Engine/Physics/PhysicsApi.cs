@@ -54,6 +54,9 @@ public static class Physics
     static PhysicsWorld W => EngineHost.Current.Physics;
     public static Vector3 gravity { get => W.Gravity; set => W.Gravity = value; }
 
+    /// <summary>The nearest collider hit within <paramref name="maxDistance"/> along the (normalised) direction,
+    /// on a layer of the mask. Triggers are hit too; layer 2 and disabled colliders never are; a collider the
+    /// ray starts inside is skipped, so a ray from inside the player finds what is in front of it.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
         => W.Raycast(origin, direction, out hit, maxDistance, layerMask);
 

@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld
         be.colliders.Add(e);
         var shape = CompoundShape(e, be);
         e.shape = shape;
+        e.poseVersion = e.obj.PoseVersion;
         be.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = e;
         be.massDirty = true;
@@ -153,8 +154,11 @@ public sealed partial class PhysicsWorld
         var offset = Vector3.Transform(pos - be.obj.position, inv);
         var turn = Quaternion.Normalize(inv * rot * axis);
         var sig = ShapeSignature(e.collider);
-        if (e.bodyShape != null && e.bodyShapeOffset == offset && e.bodyShapeTurn == turn
-            && e.bodyShapeScale == scale && e.bodyShapeSignature == sig)
+        // Near enough counts as the same: a teleported body recomputes these with rounding noise.
+        if (e.bodyShape != null && e.bodyShapeSignature == sig
+            && Vector3.DistanceSquared(e.bodyShapeOffset, offset) < 1e-10f
+            && Vector3.DistanceSquared(e.bodyShapeScale, scale) < 1e-10f
+            && MathF.Abs(Quaternion.Dot(e.bodyShapeTurn, turn)) > 1f - 1e-7f)
             return e.bodyShape;
 
         var raw = ColliderEntry.BuildRaw(e.collider, scale, out _);
@@ -389,9 +393,10 @@ public sealed partial class PhysicsWorld
                 be.poseVersion = be.obj.PoseVersion;
                 be.lastPosition = p;
                 be.lastRotation = r;
-                for (int c = 0; c < be.colliders.Count; c++) MarkDirty(be.colliders[c]);
+                RefitColliders(be, all: true);
                 if (be.wasAsleep && !be.wakeRequested && !be.hasMove && !be.hasTurn) _resleep.Add(be);
             }
+            else RefitColliders(be, all: false);
 
             if (!be.kinematic)
             {
@@ -464,8 +469,38 @@ public sealed partial class PhysicsWorld
             be.lastRotation = r;
             be.obj.SetPositionAndRotation(p, r);
             be.poseVersion = be.obj.PoseVersion;
-            for (int c = 0; c < be.colliders.Count; c++) MarkDirty(be.colliders[c]);
+            for (int c = 0; c < be.colliders.Count; c++)
+            {
+                var e = be.colliders[c];
+                e.poseVersion = e.obj.PoseVersion;
+                MarkDirty(e);
+            }
         }
+    }
+
+    /// <summary>Colliders whose object moved against the body (an animated child, a new scale) get their shape
+    /// placed again; with <paramref name="all"/> false only children are looked at, and only if they moved.</summary>
+    void RefitColliders(BodyEntry be, bool all)
+    {
+        var list = be.colliders;
+        _refit.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (all) MarkDirty(e);
+            if (e.obj.PoseVersion == e.poseVersion) continue;
+            e.poseVersion = e.obj.PoseVersion;
+            if (!all && ReferenceEquals(e.obj, be.obj)) continue;
+            if (!ReferenceEquals(CompoundShape(e, be), e.shape)) _refit.Add(e);
+        }
+        for (int i = 0; i < _refit.Count; i++)
+        {
+            var e = _refit[i];
+            DetachFromBody(e);
+            AttachToBody(e, be);
+            MarkDirty(e);
+        }
+        _refit.Clear();
     }
 
     /// <summary>Takes the move out of a dynamic body's velocity again. Where an obstacle stopped the move, the

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Collider> _gather = new();
     readonly List<RigidBodyShape> _shapeScratch = new();
     readonly List<BodyEntry> _resleep = new();
+    readonly List<ColliderEntry> _refit = new();
     int _stamp = 1;
     int _enabledColliders;
     float _dt = 0.02f;

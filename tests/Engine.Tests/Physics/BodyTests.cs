@@ -195,6 +195,39 @@ public class BodyTests
         Assert.True(floorLog.collisions[0].normal.Y < -0.9f);
     }
 
+    [Fact]
+    public void a_body_carries_its_children_colliders_and_follows_them_when_they_move_or_scale()
+    {
+        using var t = Host();
+        var player = new SceneObject("Player");
+        player.position = new Vector3(0, 0, 10);
+        var rb = player.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        player.AddComponent<SphereCollider>().radius = 0.5f;
+        var shield = new SceneObject("Shield");
+        shield.SetParent(player, keepWorldPose: false);
+        shield.localPosition = new Vector3(0, 0, -2);
+        var plate = shield.AddComponent<BoxCollider>();
+        plate.size = new Vector3(2, 2, 0.2f);
+        plate.center = new Vector3(0, 0, -0.5f);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Same(plate, hit.collider);
+        Assert.Equal(10 - 2.5f - 0.1f, hit.distance, 3);
+        Assert.Same(rb, hit.rigidbody);
+
+        shield.localPosition = new Vector3(0, 0, -1);
+        t.Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(10 - 1.5f - 0.1f, hit.distance, 3);
+
+        player.localScale = new Vector3(2, 2, 2);
+        t.Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(10 - 3f - 0.2f, hit.distance, 3);
+        Assert.Equal(new Vector3(0, 0, 10), player.position);
+    }
+
     static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

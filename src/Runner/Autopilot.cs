@@ -22,6 +22,8 @@ public sealed class Autopilot
     PlayerControls _controls;
     Scene _scene;
     double _deadSince = -1;
+    float _targetAcross;
+    bool _hasTarget;
     static readonly Vector2 PointerAt = new(640, 420);
 
     /// <summary>Runs started again after a death.</summary>
@@ -42,6 +44,7 @@ public sealed class Autopilot
             _player = scene?.FindWithTag(Tags.Player);
             _controls = _player?.GetComponent<PlayerControls>();
             _deadSince = -1;
+            _hasTarget = false;
         }
         if (_controls == null) return;
 
@@ -60,14 +63,20 @@ public sealed class Autopilot
         }
         if (!_steer || _controls.CurrentGameState != PlayerControls.GameState.Playing) return;
 
-        float offset = BestOffset(_player, _controls.speed);
+        // The side chosen last frame, seen from where the player is now: keeping to it stops the pilot
+        // wavering between two open ways until an obstacle is too near for either.
+        float across = Vector3.Dot(_player.position, _player.right);
+        float previous = _hasTarget ? _targetAcross - across : 0;
+        float offset = BestOffset(_player, _controls.speed, previous);
+        _targetAcross = across + offset;
+        _hasTarget = true;
         float sensitivity = SaveManager.instance != null && SaveManager.instance.sensitivity > 0 ? SaveManager.instance.sensitivity : 2f;
         // A drag of d pixels to the right moves the player at d * sensitivity units per second to its right.
-        float sideways = Math.Clamp(offset * 8f, -30f, 30f);
+        float sideways = Math.Clamp(offset * 16f, -45f, 45f);
         host.Input.SetPointer(PointerAt, new Vector2(sideways / sensitivity, 0), true);
     }
 
-    static float BestOffset(SceneObject player, float speed)
+    static float BestOffset(SceneObject player, float speed, float previous)
     {
         var origin = player.position;
         var forward = player.forward;
@@ -89,7 +98,7 @@ public sealed class Autopilot
                 var from = side + right * (k * BodyHalf) - forward * 0.5f + Vector3.UnitY * (EyeHeight - 0.9f + 0.9f);
                 if (Physics.Raycast(from, forward, out var hit, look, blockers)) free = MathF.Min(free, hit.distance);
             }
-            float score = free - 0.6f * MathF.Abs(o);
+            float score = free - 0.6f * MathF.Abs(o) - 1.5f * MathF.Abs(o - previous);
             if (score > bestScore + 1e-3f || (MathF.Abs(score - bestScore) <= 1e-3f && MathF.Abs(o) < MathF.Abs(best)))
             {
                 bestScore = score;

@@ -242,8 +242,9 @@ public static class TrackPieces
         return new Mesh { name = "scenery slots", vertices = v.ToArray(), triangles = idx };
     }
 
-    /// <summary>Obstacles and coins from the prop pool on markers in three lanes. Obstacles in neighbouring
-    /// lanes are held apart, so a row never closes all three; coins keep clear of obstacles.</summary>
+    /// <summary>Obstacles and coins from the prop pool on markers in three lanes. Obstacles are held further
+    /// apart than the outer lanes, so a row holds at most one and the way round it stays open at full speed;
+    /// coins keep clear of obstacles.</summary>
     static TrackObstacle ObstacleSeeder(SceneObject root, Kind kind, bool withObstacles)
     {
         var seederObject = Child(root, "Obstacles", Vector3.Zero);
@@ -263,14 +264,14 @@ public static class TrackPieces
         seeder.mainprobab = kind switch { Kind.Open => 0.7f, Kind.Slalom => 0.6f, Kind.Entry => 0.4f, _ => 0.55f };
         float obstacleWeight = !withObstacles ? 0 : kind switch { Kind.Open => 0.4f, Kind.Entry => 0.6f, Kind.Slalom => 1.6f, _ => 1f };
 
-        var barrier = new Obstacles { otherID = PropTemplates.Barrier, probability = 3 * obstacleWeight, sepdist = 3, Name = "Barrier" };
+        var barrier = new Obstacles { otherID = PropTemplates.Barrier, probability = 3 * obstacleWeight, sepdist = 5.5f, Name = "Barrier" };
         barrier.procedures.Add(new Procedures { id = Procedures.RandomOffset, RandomPosmin = new Vector3(-0.15f, 0, -0.5f), RandomPosmax = new Vector3(0.15f, 0, 0.5f) });
         barrier.SpecificSeperation.Add(new Specific_Seperation { index = 3, sepDist = 1.2f });
-        var block = new Obstacles { otherID = PropTemplates.Block, probability = 1.5f * obstacleWeight, sepdist = 3, Name = "Block" };
+        var block = new Obstacles { otherID = PropTemplates.Block, probability = 1.5f * obstacleWeight, sepdist = 5.5f, Name = "Block" };
         block.procedures.Add(new Procedures { id = Procedures.RandomRotate, RandomRotmin = new Vector3(0, -8, 0), RandomRotmax = new Vector3(0, 8, 0) });
         block.SpecificSeperation.Add(new Specific_Seperation { index = 0, sepDist = 6 });
         block.SpecificSeperation.Add(new Specific_Seperation { index = 3, sepDist = 1.5f });
-        var hurdle = new Obstacles { otherID = PropTemplates.Hurdle, probability = obstacleWeight, sepdist = 3, Name = "Hurdle" };
+        var hurdle = new Obstacles { otherID = PropTemplates.Hurdle, probability = obstacleWeight, sepdist = 5.5f, Name = "Hurdle" };
         hurdle.SpecificSeperation.Add(new Specific_Seperation { index = 3, sepDist = 1.2f });
         var coin = new Obstacles { otherID = PropTemplates.Coin, probability = 5, sepdist = 1, Name = "Coin" };
         coin.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, 1, 0) });

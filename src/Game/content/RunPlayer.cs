@@ -66,8 +66,8 @@ public static class RunPlayer
         pc.animator = animator;
         pc.UseEnemy = true;
         pc.Enemy = chaser;
-        pc.enemyPosition = new Vector3(1.4f, -OriginHeight, -2.8f);
-        pc.enemybackPosition = new Vector3(1.4f, -OriginHeight, -11f);
+        pc.enemyPosition = new Vector3(1.7f, -OriginHeight, -1.7f);
+        pc.enemybackPosition = new Vector3(1.7f, -OriginHeight, -11f);
         pc.explosionclip = Sounds.Explosion;
         pc.correct = Sounds.Correct;
         pc.wrong = Sounds.Wrong;
@@ -104,8 +104,8 @@ public static class RunPlayer
     static SceneObject BuildChaser(SceneObject player)
     {
         var (chaser, animator, animation) = CharacterModel.Build("Chaser", player, CharacterModel.Chaser);
-        chaser.localPosition = new Vector3(1.4f, -OriginHeight, -13f);
-        chaser.localScale = new Vector3(1.12f, 1.12f, 1.12f);
+        chaser.localPosition = new Vector3(1.7f, -OriginHeight, -13f);
+        chaser.localScale = new Vector3(1.05f, 1.05f, 1.05f);
         animator.SetBool("GameStart", true);
         animation.fixedSpeed = 20;
         chaser.SetActive(false);

@@ -13,8 +13,9 @@ public static class RunScene
     public static readonly Quaternion RunHeading = MathX.Euler(0, 180, 0);
     public static readonly Vector3 PlayerStart = new(0, RunPlayer.OriginHeight, 0);
     public static readonly Color SkyColor = Color.FromRgb(0x8CC8F0);
-    /// <summary>Where the menu camera starts: ahead of the character, looking back at it.</summary>
-    public static readonly Vector3 MenuCameraStart = new(4.5f, 4.2f, -8.5f);
+    /// <summary>Where the menu camera starts: high behind the character and to one side, so the character stays
+    /// in view while the camera turns and sinks onto the run camera.</summary>
+    public static readonly Vector3 MenuCameraStart = new(5f, 9f, 16f);
 
     public static void Build(Scene scene)
     {

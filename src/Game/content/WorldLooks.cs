@@ -18,7 +18,7 @@ public sealed class WorldLook
         name = "Meadow",
         ground = Color.FromRgb(0x6D8A4E), groundAlt = Color.FromRgb(0x657F48),
         wall = Color.FromRgb(0xCFC8B8), wallTop = Color.FromRgb(0xA89F8C),
-        bank = Color.FromRgb(0x5E9E3C), accent = Color.FromRgb(0xF2C14E),
+        bank = Color.FromRgb(0x5E9E3C), accent = Color.FromRgb(0x3FA7D6),
         decor = new[] { Decor.Tree, Decor.Pine, Decor.Rock },
         sky = Color.FromRgb(0x8CC8F0),
     };

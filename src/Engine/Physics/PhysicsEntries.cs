@@ -119,7 +119,7 @@ internal sealed class BodyEntry
     public Vector3 moveTarget;
     public Quaternion turnTarget;
     public Vector3 moveVelocity, turnVelocity;
-    public Vector3 savedVelocity, savedAngular;
+    public Vector3 savedVelocity, savedAngular, moveFrom;
     public bool movedThisStep;
 
     public Vector3 pendingDv;

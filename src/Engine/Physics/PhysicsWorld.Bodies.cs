@@ -411,11 +411,14 @@ public sealed partial class PhysicsWorld
             {
                 be.savedVelocity = ToV(body.Velocity);
                 be.savedAngular = ToV(body.AngularVelocity);
+                be.moveFrom = ToV(body.Position);
                 be.moveVelocity = be.hasMove ? (be.moveTarget - ToV(body.Position)) / dt : Vector3.Zero;
                 be.turnVelocity = be.hasTurn ? TurnVelocity(ToQ(body.Orientation), be.turnTarget, dt) : Vector3.Zero;
                 if (be.hasMove) body.Velocity = ToJ(be.kinematic ? be.moveVelocity : be.savedVelocity + be.moveVelocity);
                 if (be.hasTurn && !rb.freezeRotation)
                     body.AngularVelocity = ToJ(be.kinematic ? be.turnVelocity : be.savedAngular + be.turnVelocity);
+                // A body whose rotation is frozen turns only when told to: set it outright.
+                else if (be.hasTurn) body.Orientation = ToJ(be.turnTarget);
                 body.SetActivationState(true);
             }
         }
@@ -455,7 +458,11 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
-                    if (be.hasMove) body.Velocity = ToJ(RestoreAfterMove(ToV(body.Velocity), be.moveVelocity, be.savedVelocity));
+                    if (be.hasMove)
+                    {
+                        body.Velocity = ToJ(RestoreAfterMove(ToV(body.Velocity), be.moveVelocity, be.savedVelocity));
+                        MakeUpFrictionLoss(be);
+                    }
                     if (be.hasTurn && !be.rb.freezeRotation) body.AngularVelocity = ToJ(ToV(body.AngularVelocity) - be.turnVelocity);
                 }
                 be.hasMove = be.hasTurn = false;
@@ -501,6 +508,23 @@ public sealed partial class PhysicsWorld
             MarkDirty(e);
         }
         _refit.Clear();
+    }
+
+    /// <summary>Friction with the ground eats a little of a dynamic body's move each step (a runner would lose
+    /// about 1% of its distance). A small shortfall along the move is made up, so an unobstructed move ends on
+    /// its target; a large one means something stood in the way and is kept.</summary>
+    void MakeUpFrictionLoss(BodyEntry be)
+    {
+        float speed = be.moveVelocity.Length();
+        if (speed < 1e-6f) return;
+        var n = be.moveVelocity / speed;
+        float planned = speed * _dt;
+        var after = ToV(be.body.Position);
+        float achieved = Vector3.Dot(after - be.moveFrom, n) - Vector3.Dot(be.savedVelocity, n) * _dt;
+        float shortfall = planned - achieved;
+        if (shortfall <= 0 || shortfall > MathF.Max(0.1f * planned, 0.002f)) return;
+        ref var data = ref be.body.Data;
+        data.Position = ToJ(after + n * shortfall);
     }
 
     /// <summary>Takes the move out of a dynamic body's velocity again. Where an obstacle stopped the move, the

@@ -69,6 +69,38 @@ public class BodyTests
         Assert.Same(wall.gameObject, wall.transform);
     }
 
+    sealed class Runner : Component
+    {
+        public float speed = 10;
+        protected internal override void OnFixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>();
+            rb.velocity = Vector3.Zero;
+            rb.MovePosition(rb.position + Vector3.UnitZ * speed * Time.deltaTime);
+        }
+    }
+
+    [Fact]
+    public void a_heavy_runner_moved_along_the_ground_covers_its_distance_exactly()
+    {
+        using var t = Host(new Vector3(0, -20, 0));
+        Box("Road", new Vector3(0, -0.5f, 50), new Vector3(10, 1, 200));
+        var o = new SceneObject("Player");
+        o.position = new Vector3(0, 1f, 0);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.freezeRotation = true;
+        rb.mass = 70;
+        o.AddComponent<Runner>();
+        t.Steps(10);
+        float z0 = o.position.Z;
+        t.Steps(100);
+        Assert.Equal(20f, o.position.Z - z0, 3);
+        Assert.Equal(1f, o.position.Y, 1);
+        Assert.Equal(Quaternion.Identity, o.rotation);
+    }
+
     [Fact]
     public void an_explosion_pushes_away_from_its_centre_weaker_with_distance_and_not_beyond_the_radius()
     {
@@ -172,6 +204,17 @@ public class BodyTests
         t.Steps(10);
         Assert.NotEqual(Quaternion.Identity, free.rotation);
         Assert.Equal(Quaternion.Identity, frozen.rotation);
+
+        // Told to turn, both a frozen and a kinematic body reach the rotation in one step.
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var spinner = Box("Spinner", new Vector3(0, 10, 0), Vector3.One).Body(kinematic: true);
+        frozen.MoveRotation(turned);
+        spinner.MoveRotation(turned);
+        t.Steps(1);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, frozen.rotation)) > 0.99999f, $"frozen at {frozen.rotation}");
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, spinner.rotation)) > 0.99999f, $"kinematic at {spinner.rotation}");
+        t.Steps(3);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, spinner.rotation)) > 0.99999f, "the kinematic body stops turning");
     }
 
     [Fact]

@@ -19,19 +19,20 @@ public static class MainMenuScene
         RenderSettings.fog = false;
 
         var camera = new SceneObject("Main Camera");
-        camera.position = new Vector3(-1.2f, 1.7f, 4.6f);
-        SceneKit.LookAt(camera, new Vector3(-1.2f, 1.1f, 0));
+        // The camera looks along -Z, so world +X is the left of the screen, clear of the menu card.
+        camera.position = new Vector3(-0.2f, 1.8f, 5.2f);
+        SceneKit.LookAt(camera, new Vector3(0.9f, 1.3f, -1));
         camera.AddComponent<Camera>().backgroundColor = RunScene.SkyColor;
 
         var stage = new SceneObject("Stage");
         SceneKit.Box("Street", stage, new Vector3(0, -0.5f, -4), new Vector3(30, 1, 30), Color.FromRgb(0x4A4E57), isStatic: true);
-        SceneKit.Box("Pavement", stage, new Vector3(0, 0.1f, -1), new Vector3(30, 0.2f, 4), Color.FromRgb(0xD9CBB0), isStatic: true);
+        SceneKit.Box("Pavement", stage, new Vector3(0, 0.1f, -1), new Vector3(30, 0.2f, 4), Color.FromRgb(0xC9B99A), isStatic: true);
         SceneKit.Box("HouseA", stage, new Vector3(-6, 4, -7), new Vector3(8, 8, 6), Color.FromRgb(0xE8A87C), isStatic: true);
         SceneKit.Box("HouseB", stage, new Vector3(3, 5.5f, -8), new Vector3(7, 11, 6), Color.FromRgb(0x85C1A8), isStatic: true);
 
         var (runner, animator, _) = CharacterModel.Build("Runner", null, CharacterModel.Runner);
-        runner.position = new Vector3(-2.2f, 0.2f, 0);
-        runner.rotation = MathX.Euler(0, 30, 0);
+        runner.position = new Vector3(2.1f, 0.2f, -0.6f);
+        runner.rotation = MathX.Euler(0, -25, 0);
         animator.SetBool("GameStart", false);
 
         var music = new SceneObject("MenuMusic").AddComponent<AudioSource>();

@@ -5,8 +5,9 @@ using Sprint.Engine;
 // ignore-raycast layer), recycled ahead of a running player body that casts two rays and one sphere
 // overlap per step, 200 bricks in walls beside the lane (dynamic bodies that settle and sleep), 20 walkers (static colliders moved every step, half of them turning too), and a
 // whole-world shift every 3000 steps. Prints step times and bytes allocated per step.
-// Usage: dotnet run -c Release --project bench/PhysicsBench [steps]
+// Usage: dotnet run -c Release --project bench/PhysicsBench [steps] [--no-bricks]
 int steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
+BenchScene.Bricks = !args.Contains("--no-bricks");
 
 var dataDir = Path.Combine(Path.GetTempPath(), "sprint-physics-bench");
 Directory.CreateDirectory(dataDir);
@@ -41,6 +42,7 @@ static class BenchScene
 {
     public const int Pieces = 50;
     public const float PieceLength = 20f;
+    public static bool Bricks = true;
 
     public static void Build(Scene scene)
     {
@@ -64,7 +66,7 @@ static class BenchScene
         }
 
         // Brick walls beside the lane on every fifth piece: dynamic bodies that settle and sleep.
-        for (int p = 0; p < Pieces; p += 5)
+        for (int p = 0; p < (Bricks ? Pieces : 0); p += 5)
             for (int row = 0; row < 4; row++)
                 for (int col = 0; col < 5; col++)
                 {

@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(Rigidbody rb)
     {
         var be = rb.physicsEntry;
-        if (be == null || be.world != this || !be.registered) return;
+        if (_disposed || be == null || be.world != this || !be.registered) return;
         be.registered = false;
         var last = _bodies[^1];
         _bodies[be.slot] = last;
@@ -77,8 +77,9 @@ public sealed partial class PhysicsWorld
         be.slot = -1;
 
         var body = be.body;
-        rb._velocity = ToV(body.Velocity);
-        rb._angularVelocity = ToV(body.AngularVelocity);
+        // A body switched off comes back at rest (pooled bricks must not keep the last blast's speed).
+        rb._velocity = Vector3.Zero;
+        rb._angularVelocity = Vector3.Zero;
         for (int i = be.colliders.Count - 1; i >= 0; i--)
         {
             var e = be.colliders[i];
@@ -257,7 +258,7 @@ public sealed partial class PhysicsWorld
     BodyEntry Registered(Rigidbody rb)
     {
         var be = rb.physicsEntry;
-        return be != null && be.registered && be.body != null && ReferenceEquals(be.world, this) ? be : null;
+        return !_disposed && be != null && be.registered && be.body != null && ReferenceEquals(be.world, this) ? be : null;
     }
 
     internal Vector3? GetVelocity(Rigidbody b)

@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<ColliderEntry> _pendingDirty = new();
     readonly List<ColliderEntry> _dirty = new();
     readonly List<Collider> _gather = new();
-    readonly List<RigidBodyShape> _shapeScratch = new();
     readonly List<BodyEntry> _resleep = new();
     readonly List<ColliderEntry> _refit = new();
     int _stamp = 1;
@@ -62,9 +61,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Dispose();
     }
 
-    /// <summary>A snapshot of the counters (counting the triggers walks the colliders: not for every frame).</summary>
+    /// <summary>Milliseconds the last step took (cheap to read every frame).</summary>
     public double LastStepMs => _lastStepMs;
 
+    /// <summary>A snapshot of the counters (counting the triggers walks the colliders: not for every frame).</summary>
     public PhysicsStats Stats
     {
         get
@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         var e = c.physicsEntry;
-        if (e == null || e.world != this || !e.enabled) return;
+        if (_disposed || e == null || e.world != this || !e.enabled) return;
         e.enabled = false;
         _enabledColliders--;
         if (e.body != null) DetachFromBody(e);
@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void ColliderChanged(Collider c)
     {
         var e = c.physicsEntry;
-        if (e == null || e.world != this || !e.enabled) return;
+        if (_disposed || e == null || e.world != this || !e.enabled) return;
         if (e.body != null)
         {
             var be = e.body;

@@ -100,6 +100,11 @@ public sealed class GameRunner
             host = new EngineHost(dataDir);
             baseline = new RunBaseline(host);
             foreach (var (k, v) in _o.Options) host.Options[k] = v;
+            if (host.Options.TryGetValue("engine.allocProbe", out var probe) && probe is "1" or "true")
+            {
+                host.AllocationProbe.Enabled = true;
+                host.ReportSections["allocations"] = host.AllocationProbe.Snapshot;
+            }
             GameScenes.RegisterAll(host.Scenes);
             string scene = _o.Scene ?? (host.Scenes.SceneCount > 0 ? host.Scenes.NameOf(0) : null);
             if (scene == null || !host.Scenes.Has(scene))

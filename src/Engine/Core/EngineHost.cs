@@ -35,6 +35,7 @@ public sealed class EngineHost : IDisposable
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; } = new();
     public EngineStats Stats { get; } = new();
+    public AllocationProbe AllocationProbe { get; } = new();
     public string DataDirectory { get; }
     public bool QuitRequested { get; private set; }
     /// <summary>Settings given on the runner's command line (<c>--option key=value</c>), read by game code.</summary>
@@ -128,18 +129,32 @@ public sealed class EngineHost : IDisposable
         RunStarts();
         RunPhysics();
 
+        long mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;
         Ui.ProcessInput();
+        mark = Probe("ui", mark);
         RunStarts();
+        mark = Probe("first-frame set-ups", mark);
         RunPass(_update, MomentMask.Update);
+        mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;
         Routines.Tick();
+        mark = Probe("timed routines", mark);
         RunDelayedDestroys();
         RunPass(_late, MomentMask.LateUpdate);
-
+        mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;
         Audio.Update(Clock.unscaledDeltaTime);
+        Probe("audio", mark);
         FlushDestroyQueue();
         Scenes.LoadPendingIfAny();
         Input.EndFrame();
         Prefs.Tick(Clock.unscaledDeltaTime);
+    }
+
+    long Probe(string stage, long mark)
+    {
+        if (!AllocationProbe.Enabled) return 0;
+        long now = AllocationProbe.Now();
+        AllocationProbe.Add(stage, now - mark, Clock.frameCount);
+        return AllocationProbe.Now();
     }
 
     void RunPhysics()
@@ -156,7 +171,9 @@ public sealed class EngineHost : IDisposable
             Clock.inFixedStep = true;
             Clock.fixedTime += dt;
             RunPass(_fixed, MomentMask.FixedUpdate);
+            long mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;
             Physics.Step(dt);
+            Probe("physics step", mark);
             Clock.inFixedStep = false;
             RunStarts();
         }
@@ -190,6 +207,7 @@ public sealed class EngineHost : IDisposable
         {
             var c = list[i];
             if (c == null || !c.started || !c.live) continue;
+            long mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;
             try
             {
                 switch (moment)
@@ -203,6 +221,7 @@ public sealed class EngineHost : IDisposable
             {
                 ReportException(e, $"{moment} of {c.GetType().Name} on '{c.gameObject?.name}'");
             }
+            if (AllocationProbe.Enabled) AllocationProbe.Add(c, moment, AllocationProbe.Now() - mark, Clock.frameCount);
         }
         list.EndPass();
     }

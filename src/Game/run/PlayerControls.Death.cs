@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Sprint.Engine;
 
 namespace Sprint.Game;
@@ -7,6 +8,12 @@ namespace Sprint.Game;
 public partial class PlayerControls
 {
     readonly WaitSeconds _passiveWait = new(0.2f);
+
+    // The obstacle the death ray last met, and the one a revival lets the player through.
+    Collider _killer;
+    Collider _passThrough;
+    float _passThroughUntil;
+    const float PassThroughSeconds = 3;
 
     public void Die()
     {
@@ -52,8 +59,33 @@ public partial class PlayerControls
         dead = false;
         CurrentGameState = GameState.Playing;
         RunStats.revivals++;
+        LetThroughKiller();
         if (_body != null) _body.isKinematic = false;
         FindWithTag(Tags.Player)?.GetComponent<PlayerPoweUpsUGUI>()?.ActivateState(PlayerPoweUpsUGUI.State.Invincible);
+    }
+
+    /// <summary>A revival sets the player back only a little, so the obstacle that killed it is still right
+    /// ahead; invincibility passes enemies but not plain obstacles, so without this the revived run would end
+    /// in the very next frame. The obstacle's collider is switched off until the player is past it.</summary>
+    void LetThroughKiller()
+    {
+        var killer = _killer;
+        _killer = null;
+        if (killer == null || killer.IsDestroyed || !killer.enabled) return;
+        ReleasePassThrough(force: true);
+        killer.enabled = false;
+        _passThrough = killer;
+        _passThroughUntil = Time.time + PassThroughSeconds;
+    }
+
+    void ReleasePassThrough(bool force = false)
+    {
+        var c = _passThrough;
+        if (c == null) return;
+        bool behind = Vector3.Dot(c.gameObject.position - transform.position, transform.forward) < -2;
+        if (!force && !behind && Time.time < _passThroughUntil) return;
+        _passThrough = null;
+        if (!c.IsDestroyed) c.enabled = true;
     }
 
     float RunCoins => _score != null ? _score.CurrentPlayerCoin : 0;

@@ -187,6 +187,7 @@ public partial class PlayerControls : Component
             isinit = true;
         }
 
+        ReleasePassThrough();
         CheckDeath();
 
         if (isStumbling)
@@ -283,7 +284,10 @@ public partial class PlayerControls : Component
         if (dead) return;
         var origin = transform.localPosition - transform.forward * 1.2f;
         if (Physics.Raycast(origin, transform.forward, out var hit, 10, EnemyAndWallLayer) && hit.distance < Deathdist + 1.2f)
+        {
+            _killer = hit.collider;
             Die();
+        }
     }
 
     IEnumerator Shake()

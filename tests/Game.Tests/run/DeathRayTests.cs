@@ -124,4 +124,25 @@ public class DeathRayTests
         Assert.Equal(-40f, h.Score.CurrentPlayerCoin);
         Assert.Contains(h.Host.Audio.Voices, v => v.clip == Sounds.Wrong);
     }
+
+    [Fact]
+    public void A_revival_lets_the_player_through_the_obstacle_it_died_on_and_restores_it_behind()
+    {
+        SceneObject block = null;
+        using var h = Stage(_ =>
+        {
+            block = new SceneObject("Block") { layer = GameLayers.Obstacle };
+            block.position = new Vector3(0, 1, -8);
+            SceneKit.Solid(block, new Vector3(3, 2, 1));
+        }, speed: 10);
+        Assert.True(h.Until(() => h.Controls.dead, 120));
+        h.Frames(30);
+        h.Controls.Respawn();
+        var collider = block.GetComponent<BoxCollider>();
+        Assert.False(collider.enabled);
+        h.Frames(90);
+        Assert.False(h.Controls.dead);
+        Assert.True(h.Player.position.Z < -11, $"the player should be past the block, is at {h.Player.position}");
+        Assert.True(collider.enabled);
+    }
 }

@@ -35,7 +35,9 @@ public sealed class FrameRecorder
     double[] _draw = new double[1024];
     long[] _allocated = new long[1024];
     int[] _drawCalls = new int[1024];
+    bool[] _steady = new bool[1024];
     int _count;
+    int _lastSceneLoad;
     bool _hasDraw;
 
     public int Count => _count;
@@ -54,6 +56,7 @@ public sealed class FrameRecorder
         _allocated[_count] = allocatedBytes;
         _draw[_count] = drawMs;
         _drawCalls[_count] = drawCalls;
+        _steady[_count] = _count - _lastSceneLoad >= MaxWarmupFrames;
         if (!double.IsNaN(drawMs)) _hasDraw = true;
         _count++;
     }
@@ -65,6 +68,34 @@ public sealed class FrameRecorder
         Array.Resize(ref _draw, n);
         Array.Resize(ref _allocated, n);
         Array.Resize(ref _drawCalls, n);
+        Array.Resize(ref _steady, n);
+    }
+
+    /// <summary>The frame about to be added loaded a scene: its pools and caches warm up again, so the
+    /// next <see cref="MaxWarmupFrames"/> frames are not steady play.</summary>
+    public void MarkSceneLoad() => _lastSceneLoad = _count;
+
+    /// <summary>Frames of steady play: at least the warm-up after the last scene load.</summary>
+    public int SteadyFrames()
+    {
+        int n = 0;
+        for (int i = 0; i < _count; i++) if (_steady[i]) n++;
+        return n;
+    }
+
+    /// <summary>Mean bytes allocated per frame of steady play (0 when there was none).</summary>
+    public double MeanAllocatedInSteadyPlay()
+    {
+        long sum = 0; int n = 0;
+        for (int i = 0; i < _count; i++) if (_steady[i]) { sum += _allocated[i]; n++; }
+        return n == 0 ? 0 : sum / (double)n;
+    }
+
+    public int AllocatingSteadyFrames()
+    {
+        int n = 0;
+        for (int i = 0; i < _count; i++) if (_steady[i] && _allocated[i] > 0) n++;
+        return n;
     }
 
     /// <summary>The warm-up left out of the allocation mean: the first 300 frames, or the first 20% of a

@@ -145,11 +145,13 @@ public sealed class GameRunner
                 player?.BeforeFrame(host, host.Clock.frameCount, host.Clock.unscaledTime, coming);
                 autopilot?.BeforeFrame(host);
 
+                int loadsBefore = host.Stats.scenesLoaded;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step(dt);
                 long t1 = Stopwatch.GetTimestamp();
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
+                if (host.Stats.scenesLoaded != loadsBefore) rec.MarkSceneLoad();
                 double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
 
                 if (window != null)

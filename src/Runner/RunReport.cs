@@ -35,6 +35,9 @@ public sealed class RunSummary
     public double AllocatedBytesPerFrame;
     public int AllocationWarmupFrames;
     public int AllocatingFrames;
+    public int SteadyFrames;
+    public double SteadyAllocatedBytesPerFrame;
+    public int SteadyAllocatingFrames;
     public int[] Gc;
     public int Info, Warnings, Errors;
     public int Exceptions;
@@ -59,6 +62,9 @@ public sealed class RunSummary
             AllocatedBytesPerFrame = rec.MeanAllocatedAfterWarmup(),
             AllocationWarmupFrames = FrameRecorder.WarmupFrames(rec.Count),
             AllocatingFrames = rec.AllocatingFramesAfterWarmup(),
+            SteadyFrames = rec.SteadyFrames(),
+            SteadyAllocatedBytesPerFrame = rec.MeanAllocatedInSteadyPlay(),
+            SteadyAllocatingFrames = rec.AllocatingSteadyFrames(),
             Gc = new int[b.Gc.Length],
             Info = Log.Count(LogLevel.Info) - b.LogCounts[0],
             Warnings = Log.Count(LogLevel.Warning) - b.LogCounts[1],
@@ -113,6 +119,12 @@ public sealed class RunSummary
         w.WriteNumber("allocatedBytesPerFrame", Round(AllocatedBytesPerFrame));
         w.WriteNumber("allocationWarmupFrames", AllocationWarmupFrames);
         w.WriteNumber("allocatingFramesAfterWarmup", AllocatingFrames);
+        // Every scene load (a retry after death, say) warms pools up again; steady play leaves those frames out.
+        w.WriteStartObject("steadyPlay");
+        w.WriteNumber("frames", SteadyFrames);
+        w.WriteNumber("allocatedBytesPerFrame", Round(SteadyAllocatedBytesPerFrame));
+        w.WriteNumber("allocatingFrames", SteadyAllocatingFrames);
+        w.WriteEndObject();
         w.WriteStartObject("gc");
         for (int g = 0; g < Gc.Length; g++) w.WriteNumber("gen" + g, Gc[g]);
         w.WriteEndObject();
@@ -177,7 +189,7 @@ public sealed class RunSummary
     {
         "scene", "mode", "seed", "exitReason", "frames", "simulatedSeconds", "scaledSeconds", "wallSeconds", "fps",
         "updateMs", "drawMs", "drawCalls", "allocatedBytesPerFrame", "allocationWarmupFrames",
-        "allocatingFramesAfterWarmup", "gc", "log", "exceptions", "screenshots",
+        "allocatingFramesAfterWarmup", "steadyPlay", "gc", "log", "exceptions", "screenshots",
     };
 
     static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;

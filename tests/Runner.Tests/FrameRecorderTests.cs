@@ -52,6 +52,22 @@ public class FrameRecorderTests
     }
 
     [Fact]
+    public void Steady_play_leaves_out_the_warm_up_after_every_scene_load()
+    {
+        var r = new FrameRecorder();
+        for (int i = 0; i < 1000; i++)
+        {
+            if (i == 600) r.MarkSceneLoad(); // a retry: pools are built again
+            long bytes = i < 300 || (i >= 600 && i < 900) ? 50_000 : (i == 950 ? 100 : 0);
+            r.Add(1, bytes);
+        }
+        Assert.Equal(400, r.SteadyFrames());
+        Assert.Equal(0.25, r.MeanAllocatedInSteadyPlay(), 9);
+        Assert.Equal(1, r.AllocatingSteadyFrames());
+        Assert.True(r.MeanAllocatedAfterWarmup() > 10_000); // the plain figure still sees the reload
+    }
+
+    [Fact]
     public void Draw_figures_cover_only_the_frames_that_were_drawn()
     {
         var r = new FrameRecorder();

@@ -69,7 +69,55 @@ public sealed class UiImage : UiElement
 /// <summary>A flat text label.</summary>
 public sealed class UiText : UiElement
 {
-    public string text = "";
+    string _text = "";
+    // Labels that change every frame (a score) write characters here instead of making a string each time.
+    char[] _chars = new char[16];
+    int _charCount;
+    bool _charsAreCurrent;
+
+    public string text
+    {
+        get
+        {
+            if (_charsAreCurrent)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _charsAreCurrent = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _charsAreCurrent = false;
+        }
+    }
+
+    /// <summary>The characters to draw, without making a string.</summary>
+    public ReadOnlySpan<char> Characters => _charsAreCurrent ? new ReadOnlySpan<char>(_chars, 0, _charCount) : _text.AsSpan();
+
+    /// <summary>Sets the text from characters; allocates nothing once the buffer is large enough.</summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        if (characters.SequenceEqual(Characters)) return;
+        if (characters.Length > _chars.Length) _chars = new char[Math.Max(characters.Length, _chars.Length * 2)];
+        characters.CopyTo(_chars);
+        _charCount = characters.Length;
+        _charsAreCurrent = true;
+    }
+
+    /// <summary>Shows a number in its default invariant text form, followed by <paramref name="suffix"/>.</summary>
+    public void SetNumber(float value, ReadOnlySpan<char> suffix = default)
+    {
+        Span<char> buf = stackalloc char[48];
+        if (!value.TryFormat(buf, out int n, default, System.Globalization.CultureInfo.InvariantCulture)) { text = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix.ToString(); return; }
+        int total = Math.Min(buf.Length, n + suffix.Length);
+        suffix[..(total - n)].CopyTo(buf[n..]);
+        SetText(buf[..total]);
+    }
+
+    protected internal override void OnCloned() => _chars = (char[])_chars.Clone();
+
     public float fontSize = 28;
     public Color color = Color.White;
     public TextAlign alignment = TextAlign.Center;

@@ -137,8 +137,8 @@ public class PlayerScoreUGUI : Component
             if (label == null || (value.Equals(_shown) && label == _label)) return;
             _shown = value;
             _label = label;
-            var text = value.ToString(CultureInfo.InvariantCulture);
-            label.text = suffix == null ? text : text + suffix;
+            // The score changes every frame: write characters, not a new string.
+            label.SetNumber(value, suffix);
         }
     }
 }

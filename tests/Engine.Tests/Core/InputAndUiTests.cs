@@ -109,4 +109,23 @@ public class InputAndUiTests
         t.Frames(1);
         Assert.Equal(4f, slider.value);
     }
+
+    [Fact]
+    public void a_label_shows_numbers_in_their_default_text_form_without_making_strings()
+    {
+        using var t = new TestHost();
+        var label = new SceneObject("score").AddComponent<UiText>();
+        label.SetNumber(248);
+        Assert.Equal("248", label.text);
+        label.SetNumber(-40.5f, " m");
+        Assert.Equal("-40.5 m", label.Characters.ToString());
+        label.text = "plain";
+        Assert.Equal("plain", label.Characters.ToString());
+
+        label.SetNumber(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) label.SetNumber(i * 7.25f, " m");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("7242.75 m", label.text);
+    }
 }

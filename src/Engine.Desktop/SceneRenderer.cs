@@ -104,9 +104,23 @@ sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        // The library's default shader (the fallback) reads the library's own matrices; ours reads uniforms.
+        Matrix4x4 saved2dView = default, saved2dProjection = default;
+        if (!_shader.valid)
+        {
+            saved2dView = Rlgl.GetMatrixModelview();
+            saved2dProjection = Rlgl.GetMatrixProjection();
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view.ViewMatrix()));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_view.ProjectionMatrix()));
+        }
         for (int i = 0; i < _opaque.Count; i++) DrawGroup(_opaque[i]);
         for (int i = 0; i < _transparent.Count; i++) DrawGroup(_transparent[i]);
         DrawParticles(rs);
+        if (!_shader.valid)
+        {
+            Rlgl.SetMatrixModelView(saved2dView);
+            Rlgl.SetMatrixProjection(saved2dProjection);
+        }
 
         // Back to the library's defaults for the 2D passes.
         Rlgl.EnableBackfaceCulling();
@@ -238,6 +252,8 @@ sealed class SceneRenderer : IDisposable
                     for (int j = 0; j < g.count; j++)
                     {
                         var m = g.instances[j];
+                        // The default shader takes the colour from the material instead of the instance.
+                        _shader.material.Maps[0].Color = UiRenderer.ToRl(new EColor(m.M41, m.M42, m.M43, m.M44));
                         m.M41 = m.M42 = m.M43 = 0; m.M44 = 1;
                         Raylib.DrawMesh(parts[i], _shader.material, m);
                         DrawCalls++;

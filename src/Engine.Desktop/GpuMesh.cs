@@ -92,8 +92,8 @@ sealed class GpuMesh
         Release();
         var v = mesh.vertices;
         var tris = mesh.triangles;
-        int triCount = tris.Length / 3;
-        if (v.Length == 0 || triCount == 0) return;
+        if (v.Length == 0 || tris.Length < 3) return;
+        if (tris.Length % 3 != 0) tris = tris[..(tris.Length / 3 * 3)];
 
         var mn = new Vector3(float.MaxValue);
         var mx = new Vector3(float.MinValue);
@@ -101,7 +101,7 @@ sealed class GpuMesh
         center = (mn + mx) * 0.5f;
         extents = (mx - mn) * 0.5f;
 
-        for (int i = 0; i < triCount * 3; i++)
+        for (int i = 0; i < tris.Length; i++)
         {
             if ((uint)tris[i] < (uint)v.Length) continue;
             Log.Warning($"Renderer: mesh '{mesh.name}' has a triangle index out of range; those triangles are dropped");
@@ -113,43 +113,54 @@ sealed class GpuMesh
         if (normals.Length != v.Length) normals = ComputeNormals(v, tris);
         var colors = mesh.colors.Length == v.Length ? mesh.colors : null;
 
-        var list = new List<RlMesh>(1);
         if (v.Length <= MaxVertices)
         {
-            list.Add(Build(v, normals, colors, tris, 0, triCount, null, v.Length));
+            parts = new[] { Build(v, normals, colors, null, tris, v.Length) };
+            return;
         }
-        else
-        {
-            // Split by triangles: each part takes triangles until its own vertex list would overflow.
-            var remap = new int[v.Length];
-            var used = new List<int>(MaxVertices);
-            int start = 0;
-            while (start < triCount)
-            {
-                Array.Fill(remap, -1);
-                used.Clear();
-                int t = start;
-                for (; t < triCount; t++)
-                {
-                    int fresh = 0;
-                    for (int k = 0; k < 3; k++) if (remap[tris[t * 3 + k]] < 0) fresh++;
-                    if (used.Count + fresh > MaxVertices) break;
-                    for (int k = 0; k < 3; k++)
-                    {
-                        int src = tris[t * 3 + k];
-                        if (remap[src] < 0) { remap[src] = used.Count; used.Add(src); }
-                    }
-                }
-                list.Add(Build(v, normals, colors, tris, start, t - start, remap, used.Count, used));
-                start = t;
-            }
-        }
-        parts = list.ToArray();
+        var split = Split(tris, v.Length, MaxVertices);
+        parts = new RlMesh[split.Count];
+        for (int p = 0; p < split.Count; p++) parts[p] = Build(v, normals, colors, split[p].sourceOf, split[p].triangles, split[p].sourceOf.Length);
     }
 
-    static unsafe RlMesh Build(Vector3[] v, Vector3[] n, Engine.Color[] c, int[] tris, int firstTri, int triCount,
-        int[] remap, int vertexCount, List<int> sourceOf = null)
+    /// <summary>Splits a triangle list into parts of at most <paramref name="maxVertices"/> vertices: each part
+    /// takes triangles in order until its own vertex list would overflow. Per part: the source vertex of each
+    /// of its vertices, and its triangles in its own numbering.</summary>
+    public static List<(int[] sourceOf, int[] triangles)> Split(int[] tris, int vertexCount, int maxVertices)
     {
+        var result = new List<(int[], int[])>();
+        var remap = new int[vertexCount];
+        var used = new List<int>();
+        var local = new List<int>();
+        int triCount = tris.Length / 3;
+        int start = 0;
+        while (start < triCount)
+        {
+            Array.Fill(remap, -1);
+            used.Clear();
+            local.Clear();
+            int t = start;
+            for (; t < triCount; t++)
+            {
+                int fresh = 0;
+                for (int k = 0; k < 3; k++) if (remap[tris[t * 3 + k]] < 0) fresh++;
+                if (used.Count + fresh > maxVertices) break;
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = tris[t * 3 + k];
+                    if (remap[src] < 0) { remap[src] = used.Count; used.Add(src); }
+                    local.Add(remap[src]);
+                }
+            }
+            result.Add((used.ToArray(), local.ToArray()));
+            start = t;
+        }
+        return result;
+    }
+
+    static unsafe RlMesh Build(Vector3[] v, Vector3[] n, Engine.Color[] c, int[] sourceOf, int[] tris, int vertexCount)
+    {
+        int triCount = tris.Length / 3;
         var m = new RlMesh(vertexCount, triCount);
         m.AllocVertices();
         m.AllocNormals();
@@ -168,12 +179,7 @@ sealed class GpuMesh
             pc[i * 4] = ToByte(col.r); pc[i * 4 + 1] = ToByte(col.g); pc[i * 4 + 2] = ToByte(col.b); pc[i * 4 + 3] = ToByte(col.a);
         }
         ushort* pi = m.Indices;
-        int count = triCount * 3;
-        for (int i = 0; i < count; i++)
-        {
-            int src = tris[firstTri * 3 + i];
-            pi[i] = (ushort)(remap == null ? src : remap[src]);
-        }
+        for (int i = 0; i < triCount * 3; i++) pi[i] = (ushort)tris[i];
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         return m;
     }

@@ -6,10 +6,11 @@ using EColor = Sprint.Engine.Color;
 namespace Sprint.Desktop;
 
 /// <summary>
-/// Draws the 3D scene: renderers grouped by mesh and look (material emission, unlit, transparent,
-/// sidedness, bend) and drawn instanced, one draw per group and mesh part; particles as small spinning cubes
-/// in one more draw. Renderers outside the view (bend included) or beyond full fog are skipped.
-/// Nothing here allocates once the groups of a scene exist.
+/// Draws the 3D scene. Static renderers are merged per root object (<see cref="StaticBatches"/>); the rest
+/// are grouped by uploaded mesh (identical meshes share one) and look (emission, unlit, transparent,
+/// sidedness, bend) and drawn instanced, one draw per group and mesh part, near groups first; particles are
+/// small spinning cubes in one more draw. Anything outside the view (bend included) or past full fog is
+/// skipped. Nothing here allocates once the groups of a scene exist.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {

@@ -79,14 +79,17 @@ public sealed class LocalAdNetwork : IAdClient
         _remaining -= dt;
         _overlay.SetRemaining(_remaining);
         if (_remaining > 0) return;
-        var ad = _showing;
-        if (ad.Rewarded && !_rewardGiven)
+        if (_showing.Rewarded && !_rewardGiven)
         {
             _rewardGiven = true;
-            After(0, () => ad.RaiseRewarded(RewardType, RewardAmount));
+            QueueReward(_showing);
         }
         if (_settings.autoClose) Close();
     }
+
+    // Kept apart from Countdown: a lambda capturing a local makes its closure on entry to the enclosing
+    // method, which would allocate every frame an ad is up.
+    void QueueReward(LocalAd ad) => After(0, () => ad.RaiseRewarded(RewardType, RewardAmount));
 
     void Load(LocalAd ad)
     {

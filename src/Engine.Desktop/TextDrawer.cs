@@ -7,18 +7,16 @@ namespace Sprint.Desktop;
 
 /// <summary>
 /// Smooth TTF text: the font is rasterised once at a large size with mipmaps and scaled down when drawn.
-/// Strings are turned into UTF-8 once and cached, so unchanged labels cost nothing per frame; lines are
+/// Text is encoded into a reused UTF-8 buffer as it is drawn, so changing labels make no garbage; lines are
 /// aligned one by one inside their rectangle.
 /// </summary>
 sealed class TextDrawer : IDisposable
 {
     public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     const int BaseSize = 64;
-    const int CacheLimit = 2048;
 
     Font _font;
     readonly bool _ownFont;
-    readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     byte[] _line = new byte[256];
 
     /// <summary>Set when a draw switched to the font's texture (the UI batch counts its texture changes).</summary>
@@ -72,16 +70,19 @@ sealed class TextDrawer : IDisposable
 
     static float Spacing(float size) => size * 0.02f;
 
-    byte[] Utf8(string text)
+    // Labels are encoded into one scratch buffer each time they are drawn: cheap for short texts, and a
+    // label that changes every frame (the score) makes no garbage.
+    byte[] _scratch = new byte[256];
+
+    ReadOnlySpan<byte> Utf8(ReadOnlySpan<char> text)
     {
-        if (_utf8.TryGetValue(text, out var b)) return b;
-        if (_utf8.Count >= CacheLimit) _utf8.Clear();
-        b = Encoding.UTF8.GetBytes(text);
-        _utf8[text] = b;
-        return b;
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (_scratch.Length < max) _scratch = new byte[Math.Max(max, _scratch.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _scratch);
+        return new ReadOnlySpan<byte>(_scratch, 0, n);
     }
 
-    unsafe Vector2 MeasureLine(byte[] src, int start, int length, float size)
+    unsafe Vector2 MeasureLine(ReadOnlySpan<byte> src, int start, int length, float size)
     {
         CopyLine(src, start, length);
         fixed (byte* p = _line) return Raylib.MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
@@ -92,24 +93,23 @@ sealed class TextDrawer : IDisposable
         fixed (byte* p = _line) Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, y), size, Spacing(size), color);
     }
 
-    void CopyLine(byte[] src, int start, int length)
+    void CopyLine(ReadOnlySpan<byte> src, int start, int length)
     {
         if (_line.Length < length + 1) _line = new byte[Math.Max(length + 1, _line.Length * 2)];
-        Array.Copy(src, start, _line, 0, length);
+        src.Slice(start, length).CopyTo(_line);
         _line[length] = 0;
     }
 
     /// <summary>Width of the widest line and the height of all lines at this size.</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (text.IsEmpty) return Vector2.Zero;
         var b = Utf8(text);
         float w = 0;
         int lines = 0;
         for (int start = 0; start <= b.Length;)
         {
-            int end = Array.IndexOf(b, (byte)'\n', start);
-            if (end < 0) end = b.Length;
+            int end = NextLineEnd(b, start);
             w = MathF.Max(w, MeasureLine(b, start, end - start, size).X);
             lines++;
             start = end + 1;
@@ -121,9 +121,15 @@ sealed class TextDrawer : IDisposable
 
     /// <summary>Draws text inside a rectangle: aligned horizontally, centred vertically, shrunk (to half its
     /// size at most) when its widest line would overflow the rectangle, with an optional soft shadow.</summary>
-    public void Draw(string text, UiRect rect, float size, TextAlign align, Raylib_cs.Color color, bool shadow)
+    static int NextLineEnd(ReadOnlySpan<byte> b, int start)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0.5f || color.A == 0) return;
+        int i = b[start..].IndexOf((byte)'\n');
+        return i < 0 ? b.Length : start + i;
+    }
+
+    public void Draw(ReadOnlySpan<char> text, UiRect rect, float size, TextAlign align, Raylib_cs.Color color, bool shadow)
+    {
+        if (text.IsEmpty || size <= 0.5f || color.A == 0) return;
         var m = Measure(text, size);
         if (m.X > rect.w && rect.w > 0) size *= MathF.Max(0.5f, rect.w / m.X);
         var b = Utf8(text);
@@ -134,8 +140,7 @@ sealed class TextDrawer : IDisposable
         TextureUsed?.Invoke();
         for (int start = 0; start <= b.Length;)
         {
-            int end = Array.IndexOf(b, (byte)'\n', start);
-            if (end < 0) end = b.Length;
+            int end = NextLineEnd(b, start);
             float w = MeasureLine(b, start, end - start, size).X;
             float x = align switch
             {

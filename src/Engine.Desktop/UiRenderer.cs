@@ -87,7 +87,7 @@ sealed class UiRenderer : IDisposable
             switch (e)
             {
                 case UiImage img: DrawImage(img, r, s); break;
-                case UiText t: _text.Draw(t.text, r, t.fontSize * s, t.alignment, ToRl(t.color), t.shadow); break;
+                case UiText t: _text.Draw(t.Characters, r, t.fontSize * s, t.alignment, ToRl(t.color), t.shadow); break;
                 case UiButton b: DrawButton(b, r, s); break;
                 case UiSlider sl: DrawSlider(sl, r, s); break;
                 case UiToggle tg: DrawToggle(tg, r, s); break;

@@ -60,7 +60,9 @@ public static class RunSceneUi
         w.bannerText = Text("DistanceGUI", strip, "500 m", Anchor.Center, Vector2.Zero, new Vector2(400, 80), 60);
         w.banner.SetActive(false);
 
-        Text("Hint", screen, "Drag or hold A / D to steer   -   Esc pauses", Anchor.Bottom, new Vector2(0, -16), new Vector2(700, 30), 20).color = new Color(1, 1, 1, 0.6f);
+        var hint = Text("Hint", screen, "Drag or hold A / D to steer   -   Esc pauses", Anchor.Bottom, new Vector2(0, -16), new Vector2(700, 30), 20);
+        hint.color = new Color(1, 1, 1, 0.6f);
+        hint.gameObject.AddComponent<HintFade>();
         screen.SetActive(false);
         return screen;
     }

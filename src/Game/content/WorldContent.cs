@@ -28,14 +28,17 @@ public static class WorldContent
         return t;
     }
 
+    /// <summary>The look of each world of the catalogue, by world index.</summary>
+    static readonly WorldLook[] CatalogueLooks = { WorldLook.Meadow, WorldLook.Desert, WorldLook.NeonCity };
+
     /// <summary>The catalogue: three worlds with their own looks; the later ones open up as the run goes on.</summary>
     public static List<World> Catalogue(bool obstacles = true)
     {
         var worlds = new List<World>
         {
-            WorldOf(WorldLook.Meadow, 6, 10, 0, -1, obstacles),
-            WorldOf(WorldLook.Desert, 5, 9, 400, -1, obstacles),
-            WorldOf(WorldLook.NeonCity, 5, 9, 1200, -1, obstacles),
+            WorldOf(CatalogueLooks[0], 6, 10, 0, -1, obstacles),
+            WorldOf(CatalogueLooks[1], 5, 9, 400, -1, obstacles),
+            WorldOf(CatalogueLooks[2], 5, 9, 1200, -1, obstacles),
         };
         return worlds;
     }
@@ -72,6 +75,8 @@ public static class WorldContent
         manager.Worlds = Catalogue(obstacles);
         manager.startWorld = 0;
         manager.PoolAmount = 6;
+        var sky = managerObject.AddComponent<WorldSky>();
+        sky.skies = Array.ConvertAll(CatalogueLooks, l => l.sky);
 
         var curve = new SceneObject("CurveManager").AddComponent<CurveManager>();
         // Sideways sway both ways, always a roll over the horizon, eased slowly so the bend never jumps.

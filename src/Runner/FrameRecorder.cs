@@ -91,6 +91,13 @@ public sealed class FrameRecorder
         return n == 0 ? 0 : sum / (double)n;
     }
 
+    /// <summary>Index of the last steady frame that allocated, or -1: shows whether allocation dies out.</summary>
+    public int LastAllocatingSteadyFrame()
+    {
+        for (int i = _count - 1; i >= 0; i--) if (_steady[i] && _allocated[i] > 0) return i;
+        return -1;
+    }
+
     public int AllocatingSteadyFrames()
     {
         int n = 0;

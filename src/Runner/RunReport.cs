@@ -38,6 +38,7 @@ public sealed class RunSummary
     public int SteadyFrames;
     public double SteadyAllocatedBytesPerFrame;
     public int SteadyAllocatingFrames;
+    public int SteadyLastAllocatingFrame;
     public int[] Gc;
     public int Info, Warnings, Errors;
     public int Exceptions;
@@ -65,6 +66,7 @@ public sealed class RunSummary
             SteadyFrames = rec.SteadyFrames(),
             SteadyAllocatedBytesPerFrame = rec.MeanAllocatedInSteadyPlay(),
             SteadyAllocatingFrames = rec.AllocatingSteadyFrames(),
+            SteadyLastAllocatingFrame = rec.LastAllocatingSteadyFrame(),
             Gc = new int[b.Gc.Length],
             Info = Log.Count(LogLevel.Info) - b.LogCounts[0],
             Warnings = Log.Count(LogLevel.Warning) - b.LogCounts[1],
@@ -124,6 +126,7 @@ public sealed class RunSummary
         w.WriteNumber("frames", SteadyFrames);
         w.WriteNumber("allocatedBytesPerFrame", Round(SteadyAllocatedBytesPerFrame));
         w.WriteNumber("allocatingFrames", SteadyAllocatingFrames);
+        w.WriteNumber("lastAllocatingFrame", SteadyLastAllocatingFrame);
         w.WriteEndObject();
         w.WriteStartObject("gc");
         for (int g = 0; g < Gc.Length; g++) w.WriteNumber("gen" + g, Gc[g]);

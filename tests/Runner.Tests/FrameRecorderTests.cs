@@ -64,6 +64,7 @@ public class FrameRecorderTests
         Assert.Equal(400, r.SteadyFrames());
         Assert.Equal(0.25, r.MeanAllocatedInSteadyPlay(), 9);
         Assert.Equal(1, r.AllocatingSteadyFrames());
+        Assert.Equal(950, r.LastAllocatingSteadyFrame());
         Assert.True(r.MeanAllocatedAfterWarmup() > 10_000); // the plain figure still sees the reload
     }
 

@@ -104,6 +104,9 @@ public sealed class SceneObject
     public int childCount => _children.Count;
     public SceneObject GetChild(int i) => _children[i];
 
+    /// <summary>Makes room for this many children, so that parenting pooled objects later allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     public SceneObject root
     {
         get

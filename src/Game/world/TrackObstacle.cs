@@ -220,6 +220,20 @@ public partial class TrackObstacle : Component
             probabs.Add(obstacles[a].probability);
             if (obstacles[a].ZingVariableObject) updatableIndexes.Add(a);
         }
+        ReserveForSlots();
+    }
+
+    // Every list a seeding fills gets room for one object per slot now, while the pools are filled: a pooled
+    // piece seeded for the first time late in a run must not grow lists in the middle of play.
+    void ReserveForSlots()
+    {
+        int slots = useCustomPoints ? points.Count : usableIndexCount / 6;
+        obstacleIndex.EnsureCapacity(slots);
+        ownPoints.EnsureCapacity(slots);
+        if (!staticSeperation) previouspoint.EnsureCapacity(slots);
+        if (useother)
+            for (int a = 0; a < obstacles.Count; a++) obstacles[a].poolTrack.EnsureCapacity(slots);
+        transform.EnsureChildCapacity(transform.childCount + slots);
     }
 
     Vector3 Centroid(int first)

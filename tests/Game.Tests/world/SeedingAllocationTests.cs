@@ -1,0 +1,48 @@
+using System.Numerics;
+using Sprint.Engine;
+using Sprint.Game;
+
+namespace Sprint.Game.Tests.WorldTests;
+
+public class SeedingAllocationTests
+{
+    [Fact]
+    public void A_pooled_piece_seeded_for_the_first_time_mid_run_allocates_nothing_in_its_seeders()
+    {
+        using var run = new RunHost();
+        run.StartRun(open: false);
+        run.Frames(120);
+        var manager = SceneObjects.FindWithTag(Tags.GameManager).GetComponent<WorldManager>();
+
+        // A clone that has not been placed yet: its seeders have never filled a slot.
+        TrackObject fresh = null;
+        foreach (var world in manager.Worlds)
+            foreach (var t in world.tracks)
+                foreach (var clone in t.pools)
+                {
+                    var track = clone.GetComponent<TrackObject>();
+                    if (fresh == null && !clone.activeSelf && track.TrackObstacles.Count > 1 && NeverSeeded(track)) fresh = track;
+                }
+        Assert.NotNull(fresh);
+        fresh.transform.position = run.Player.position + new Vector3(0, 0, -400);
+        fresh.gameObject.SetActive(true);
+        // Switching this many objects on at once takes the physics tree past its largest size so far, which
+        // grows it once; that is the tree's business, not the seeding's, so it happens before the measurement.
+        foreach (var seeder in fresh.TrackObstacles)
+            if (!seeder.useother)
+                foreach (var e in seeder.obstacles)
+                    foreach (var o in e.poolTrack) { o.SetActive(true); o.SetActive(false); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var seeder in fresh.TrackObstacles) seeder.seedobstacle();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(fresh.TrackObstacles.Exists(s => s.PlacedEntries.Count > 0), "nothing was seeded");
+        Assert.Equal(0, bytes);
+    }
+
+    static bool NeverSeeded(TrackObject t)
+    {
+        foreach (var s in t.TrackObstacles) if (s.PlacedEntries.Count > 0) return false;
+        return true;
+    }
+}

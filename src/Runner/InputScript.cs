@@ -35,6 +35,7 @@ public sealed record ScriptCommand(int Line, ScriptTime At, ScriptAction Action)
 /// at 2.0 key Escape            (a tap: pressed and released in one frame)
 /// at 2.0 hold Right for 1.5
 /// at 3.0 click PauseButton     (a button or toggle, by its object's name)
+/// at 9.0 click ReviveButton within 20   (waits up to 20 s for the control to show, then clicks it)
 /// at 4.0 slider GraphicsSlider 2
 /// at 4.5 tap 640 360           (pointer pressed and released at a pixel)
 /// at 5 screenshot shot.png     (window only)
@@ -126,8 +127,11 @@ public sealed class InputScript
                 if (args.Count != 3 || args[1] != "for") throw new FormatException("expected 'hold NAME for LENGTH'");
                 return cmd with { Action = ScriptAction.Hold, Key = KeyName(args[0]), Duration = Time(args[2], "length") };
             case "click":
-                Expect(args, 1, "click CONTROL");
-                return cmd with { Action = ScriptAction.Click, Name = args[0] };
+                // click CONTROL [within LENGTH]: with a length, waits up to that long for the control to show.
+                if (args.Count == 1) return cmd with { Action = ScriptAction.Click, Name = args[0] };
+                if (args.Count == 3 && args[1] == "within")
+                    return cmd with { Action = ScriptAction.Click, Name = args[0], Duration = Time(args[2], "length") };
+                throw new FormatException("expected 'click CONTROL [within LENGTH]'");
             case "slider":
                 Expect(args, 2, "slider CONTROL VALUE");
                 return cmd with { Action = ScriptAction.Slider, Name = args[0], Amount = new Vector2(Number(args[1], "VALUE"), 0) };

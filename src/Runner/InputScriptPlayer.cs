@@ -25,6 +25,9 @@ public sealed class InputScriptPlayer
     Vector2 _gestureFrom, _moved;
     bool _gestureRelease;         // the next frame lets the pointer go
 
+    // Clicks waiting for their control to show, with their deadline (unscaled seconds or frames).
+    readonly List<(ScriptCommand command, double until)> _waitingClicks = new(4);
+
     /// <summary>Set by a "screenshot" command for this frame; the runner clears it after drawing.</summary>
     public string ScreenshotThisFrame;
     /// <summary>A "quit" command ran.</summary>
@@ -86,6 +89,17 @@ public sealed class InputScriptPlayer
             else input.SetKey((Key)k, true);
         }
 
+        for (int i = _waitingClicks.Count - 1; i >= 0; i--)
+        {
+            var (c, until) = _waitingClicks[i];
+            if (TryClick(host, c)) _waitingClicks.RemoveAt(i);
+            else if (c.Duration.InFrames ? frame >= until : start + Eps >= until)
+            {
+                _waitingClicks.RemoveAt(i);
+                Log.Warning($"Input script {_source}:{c.Line}: '{c.Name}' did not show within {c.Duration}");
+            }
+        }
+
         while (_nextSeconds < _bySeconds.Length && start + Eps >= _bySeconds[_nextSeconds].At.Value)
             Fire(host, _bySeconds[_nextSeconds++], frame, start, end);
         while (_nextFrames < _byFrames.Length && frame >= _byFrames[_nextFrames].At.Value)
@@ -97,7 +111,7 @@ public sealed class InputScriptPlayer
     {
         get
         {
-            if (_nextSeconds < _bySeconds.Length || _nextFrames < _byFrames.Length || _gesture != null) return false;
+            if (_nextSeconds < _bySeconds.Length || _nextFrames < _byFrames.Length || _gesture != null || _waitingClicks.Count > 0) return false;
             foreach (var r in _releaseAt) if (!double.IsNaN(r)) return false;
             return true;
         }
@@ -128,7 +142,12 @@ public sealed class InputScriptPlayer
                 _releaseAt[(int)c.Key] = c.Duration.InFrames ? frame + c.Duration.Value : start + c.Duration.Value;
                 break;
             case ScriptAction.Click:
-                Click(host, c);
+                if (c.Duration.Value > 0)
+                {
+                    if (!TryClick(host, c))
+                        _waitingClicks.Add((c, c.Duration.InFrames ? frame + c.Duration.Value : start + c.Duration.Value));
+                }
+                else Click(host, c);
                 break;
             case ScriptAction.Slider:
             {
@@ -145,6 +164,18 @@ public sealed class InputScriptPlayer
                 QuitRequested = true;
                 break;
         }
+    }
+
+    /// <summary>Clicks the control once a player could: on screen, usable and not covered by anything above
+    /// it (an ad, say). No warning when it cannot be clicked yet.</summary>
+    static bool TryClick(EngineHost host, ScriptCommand c)
+    {
+        var b = host.Ui.FindByName<UiButton>(c.Name);
+        if (b != null) return host.Ui.IsReachable(b) && b.Click();
+        var t = host.Ui.FindByName<UiToggle>(c.Name);
+        if (t == null || !t.interactable || !host.Ui.IsReachable(t)) return false;
+        t.isOn = !t.isOn;
+        return true;
     }
 
     void Click(EngineHost host, ScriptCommand c)

@@ -121,6 +121,32 @@ public class InputScriptPlayerTests
     }
 
     [Fact]
+    public void A_click_within_a_length_waits_for_its_control_and_warns_only_when_it_never_shows()
+    {
+        using var f = new Fixture("at 1f click GoButton within 10f\nat 1f click FogToggle within 3f");
+        f.Button.gameObject.SetActive(false);
+        f.Toggle.interactable = false;
+        f.Frames(5);
+        Assert.Equal(0, f.clicks);
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("GoButton"));
+        Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:2: 'FogToggle' did not show within 3f"));
+        Assert.False(f.Toggle.isOn);
+
+        f.Button.gameObject.SetActive(true); // the death screen comes up, but something covers it for now
+        var cover = new SceneObject("Cover");
+        cover.AddComponent<Canvas>().sortingOrder = 100;
+        var image = cover.AddComponent<UiImage>();
+        image.anchor = Anchor.Stretch;
+        image.raycastTarget = true;
+        f.Frames(3);
+        Assert.Equal(0, f.clicks);
+        cover.SetActive(false); // uncovered: the waiting click goes through, once
+        f.Frames(5);
+        Assert.Equal(1, f.clicks);
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("GoButton"));
+    }
+
+    [Fact]
     public void A_click_on_a_control_that_is_not_interactable_or_inactive_does_nothing_and_is_warned_about()
     {
         using var f = new Fixture("at 1f click GoButton\nat 2f click GoButton");

@@ -74,7 +74,9 @@ public class InputScriptTests
     [InlineData("at 1 drag 10 0 over", 1, "unexpected 'over'")]
     [InlineData("at 1 drag 10 0 sideways", 1, "unexpected 'sideways'")]
     [InlineData("at 1 slider Volume loud", 1, "bad VALUE 'loud'")]
-    [InlineData("at 1 click", 1, "expected 'click CONTROL'")]
+    [InlineData("at 1 click", 1, "expected 'click CONTROL [within LENGTH]'")]
+    [InlineData("at 1 click Go within", 1, "expected 'click CONTROL [within LENGTH]'")]
+    [InlineData("at 1 click Go within soon", 1, "bad length 'soon'")]
     [InlineData("at 1 quit now", 1, "expected 'quit'")]
     [InlineData("# fine\nat 1 key Space\nat 2 tap 1", 3, "expected 'tap X Y'")]
     public void Malformed_lines_name_the_file_and_line(string text, int line, string message)

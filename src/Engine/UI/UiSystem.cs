@@ -84,6 +84,14 @@ public sealed class UiSystem
         return best;
     }
 
+    /// <summary>True when a press at the middle of the element would reach it: it is on screen and no widget
+    /// of a higher layer (an ad, a pop-up) covers it.</summary>
+    public bool IsReachable(UiElement e)
+    {
+        if (e == null || !e.isActiveAndEnabled) return false;
+        return HitTest(ScreenRect(e).Center) == e;
+    }
+
     internal void ProcessInput()
     {
         var input = _host.Input;

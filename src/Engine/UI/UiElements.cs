@@ -107,10 +107,20 @@ public sealed class UiText : UiElement
     }
 
     /// <summary>Shows a number in its default invariant text form, followed by <paramref name="suffix"/>.</summary>
-    public void SetNumber(float value, ReadOnlySpan<char> suffix = default)
+    public void SetNumber(float value, ReadOnlySpan<char> suffix = default) => SetNumber(default, value, suffix);
+
+    /// <summary>Shows <paramref name="prefix"/>, a number in its default invariant text form, then <paramref name="suffix"/>.</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, float value, ReadOnlySpan<char> suffix)
     {
-        Span<char> buf = stackalloc char[48];
-        if (!value.TryFormat(buf, out int n, default, System.Globalization.CultureInfo.InvariantCulture)) { text = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix.ToString(); return; }
+        Span<char> buf = stackalloc char[128];
+        int p = Math.Min(prefix.Length, 64);
+        prefix[..p].CopyTo(buf);
+        if (!value.TryFormat(buf[p..], out int n, default, System.Globalization.CultureInfo.InvariantCulture))
+        {
+            text = prefix.ToString() + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix.ToString();
+            return;
+        }
+        n += p;
         int total = Math.Min(buf.Length, n + suffix.Length);
         suffix[..(total - n)].CopyTo(buf[n..]);
         SetText(buf[..total]);

@@ -119,6 +119,8 @@ public class InputAndUiTests
         Assert.Equal("248", label.text);
         label.SetNumber(-40.5f, " m");
         Assert.Equal("-40.5 m", label.Characters.ToString());
+        label.SetNumber("Passes: ", 12, default);
+        Assert.Equal("Passes: 12", label.text);
         label.text = "plain";
         Assert.Equal("plain", label.Characters.ToString());
 

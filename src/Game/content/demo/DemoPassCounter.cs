@@ -13,7 +13,7 @@ public sealed class DemoPassCounter : Component
     public void Count()
     {
         passes++;
-        if (countLabel != null) countLabel.text = "Passes: " + passes;
+        countLabel?.SetNumber("Passes: ", passes, default);
         if (audioSource != null) audioSource.PlayOneShot(chime);
     }
 

@@ -148,6 +148,9 @@ public static class RunSceneUi
         });
         revival.SetActive(false);
         gui.RevivalButton = revival;
+        var layout = screen.AddComponent<DeathCardLayout>();
+        layout.card = card.GetComponent<UiImage>();
+        layout.revival = revival;
 
         Button("PlayAgainButton", card, "Play again", Anchor.Bottom, new Vector2(0, -104), new Vector2(380, 68), Good)
             .onClick.AddListener(() => Scenes.LoadScene(GameScenes.Run));

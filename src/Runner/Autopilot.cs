@@ -35,7 +35,8 @@ public sealed class Autopilot
         _retry = retry;
     }
 
-    public void BeforeFrame(EngineHost host)
+    /// <summary>Steers for the coming frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    public void BeforeFrame(EngineHost host, double frameSeconds = InputState.ReferenceFrameSeconds)
     {
         var scene = host.Scenes.ActiveScene;
         if (scene != _scene || _player == null || _player.IsDestroyed)
@@ -71,9 +72,11 @@ public sealed class Autopilot
         _targetAcross = across + offset;
         _hasTarget = true;
         float sensitivity = SaveManager.instance != null && SaveManager.instance.sensitivity > 0 ? SaveManager.instance.sensitivity : 2f;
-        // A drag of d pixels to the right moves the player at d * sensitivity units per second to its right.
+        // A drag of d pixels per 1/60 s frame moves the player at d * sensitivity units per second to its
+        // right; the engine scales a frame's movement to that frame length, so write the real frame's share.
         float sideways = Math.Clamp(offset * 16f, -45f, 45f);
-        host.Input.SetPointer(PointerAt, new Vector2(sideways / sensitivity, 0), true);
+        float share = (float)(frameSeconds / InputState.ReferenceFrameSeconds);
+        host.Input.SetPointer(PointerAt, new Vector2(sideways / sensitivity * share, 0), true);
     }
 
     static float BestOffset(SceneObject player, float speed, float previous)

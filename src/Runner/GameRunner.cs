@@ -143,7 +143,7 @@ public sealed class GameRunner
                 float dt = window != null ? window.PollInput(host) : HeadlessFrameSeconds;
                 double coming = Math.Min(Math.Max(dt, 0f), host.Clock.maximumDeltaTime);
                 player?.BeforeFrame(host, host.Clock.frameCount, host.Clock.unscaledTime, coming);
-                autopilot?.BeforeFrame(host);
+                autopilot?.BeforeFrame(host, coming);
 
                 int loadsBefore = host.Stats.scenesLoaded;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();

@@ -78,14 +78,22 @@ public sealed class InputState
         touches[.._rawTouchCount].CopyTo(_rawTouches);
     }
 
+    /// <summary>Touch movement is reported per frame of this length, whatever the real frame rate.</summary>
+    public const float ReferenceFrameSeconds = 1f / 60f;
+
     internal void BeginFrame(float unscaledDelta)
     {
         _pointerPressedThisFrame = _pointerDown && !_pointerWasDown;
         _pointerReleasedThisFrame = !_pointerDown && _pointerWasDown;
+        // The game turns a touch's movement per frame into a sideways speed. At 150 frames a second the same
+        // drag moves 2.5 times fewer pixels per frame than at 60, so the movement is scaled to a 60 Hz frame:
+        // a drag steers alike at any frame rate, and at 60 Hz nothing changes.
+        float perReferenceFrame = unscaledDelta > 0 ? ReferenceFrameSeconds / unscaledDelta : 1f;
         _touchCount = 0;
         if (_rawTouchCount > 0)
         {
             Array.Copy(_rawTouches, _touches, _rawTouchCount);
+            for (int i = 0; i < _rawTouchCount; i++) _touches[i].deltaPosition *= perReferenceFrame;
             _touchCount = _rawTouchCount;
         }
         else if (_pointerDown)
@@ -94,7 +102,7 @@ public sealed class InputState
             {
                 fingerId = 0,
                 position = _pointer,
-                deltaPosition = _pointerPressedThisFrame ? Vector2.Zero : _pointerDelta,
+                deltaPosition = _pointerPressedThisFrame ? Vector2.Zero : _pointerDelta * perReferenceFrame,
                 phase = _pointerPressedThisFrame ? TouchPhase.Began : (_pointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved),
             };
             _touchCount = 1;

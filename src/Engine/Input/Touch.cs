@@ -9,7 +9,8 @@ public struct Touch
 {
     public int fingerId;
     public Vector2 position;
-    /// <summary>Movement since the previous frame, in pixels; positive x is to the right.</summary>
+    /// <summary>Movement since the previous frame, in pixels, scaled to a 1/60 s frame (so that speeds
+    /// derived from it do not depend on the frame rate); positive x is to the right.</summary>
     public Vector2 deltaPosition;
     public TouchPhase phase;
 }

@@ -35,6 +35,23 @@ public class InputAndUiTests
         Assert.Equal(new[] { 0f, 4f, 0f, float.NaN, 5f, -5f }, r.deltas);
     }
 
+    [Theory]
+    [InlineData(60, 6f)]
+    [InlineData(150, 6f)]
+    [InlineData(30, 6f)]
+    public void a_drag_reads_the_same_at_any_frame_rate(int fps, float expectedPerReferenceFrame)
+    {
+        using var t = new TestHost(s => new SceneObject("r").AddComponent<TouchReader>());
+        var r = Scenes.activeScene.FindByName("r").GetComponent<TouchReader>();
+        float dt = 1f / fps;
+        // A finger moving at 360 pixels a second.
+        t.Host.Input.SetPointer(new Vector2(100, 100), Vector2.Zero, held: true);
+        t.Host.Step(dt);
+        t.Host.Input.SetPointer(new Vector2(100, 100), new Vector2(360f * dt, 0), held: true);
+        t.Host.Step(dt);
+        Assert.Equal(expectedPerReferenceFrame, r.deltas[^1], 3);
+    }
+
     [Fact]
     public void a_click_is_a_press_and_release_on_the_button_and_a_press_on_empty_space_clears_the_selection()
     {

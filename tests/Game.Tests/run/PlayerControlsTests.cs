@@ -117,19 +117,22 @@ public class PlayerControlsTests
         h.StartRun();
         SaveManager.instance.sensitivity = 2;
         var body = h.Player.GetComponent<Rigidbody>();
+        // Frames of 1/60 s, the rate touch movement is measured in, with one physics step each.
+        const float frame = 1f / 60f;
+        Time.fixedDeltaTime = frame;
 
         h.Pointer(0);
-        h.Host.Step(0.02f);
+        h.Host.Step(frame);
         h.Pointer(1);
-        h.Host.Step(0.02f);
+        h.Host.Step(frame);
         AssertClose(new Vector3(-2, 0, 0), body.velocity);
 
         h.Pointer(-3);
-        h.Host.Step(0.02f);
+        h.Host.Step(frame);
         AssertClose(new Vector3(6, 0, 0), body.velocity);
 
         h.Pointer(0, held: false);
-        h.Host.Step(0.02f);
+        h.Host.Step(frame);
         AssertClose(Vector3.Zero, body.velocity);
     }
 

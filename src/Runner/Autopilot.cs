@@ -79,6 +79,23 @@ public sealed class Autopilot
         host.Input.SetPointer(PointerAt, new Vector2(sideways / sensitivity * share, 0), true);
     }
 
+    static bool DiagonalBlocked(Vector3 origin, Vector3 forward, Vector3 right, float offset, float speed, int blockers)
+    {
+        // The slide runs at offset * 16 units per second sideways, at most 45, while the run goes on at speed:
+        // the body's edges sweep a straight diagonal to the new way, plus a body length beyond it.
+        float lateral = MathF.Min(45f, MathF.Abs(offset) * 16f);
+        float ahead = speed * MathF.Abs(offset) / MathF.Max(lateral, 1f) + 1f;
+        var end = origin + right * offset + forward * ahead;
+        for (int k = -1; k <= 1; k += 2)
+        {
+            var from = origin + right * (k * BodyHalf) + Vector3.UnitY * EyeHeight;
+            var d = end + right * (k * BodyHalf) + Vector3.UnitY * EyeHeight - from;
+            float len = d.Length();
+            if (len > 1e-3f && Physics.Raycast(from, d / len, len, blockers)) return true;
+        }
+        return false;
+    }
+
     static float BestOffset(SceneObject player, float speed, float previous)
     {
         var origin = player.position;
@@ -95,6 +112,8 @@ public sealed class Autopilot
             if (MathF.Abs(o) > 0.01f && Physics.Raycast(origin, right * MathF.Sign(o), MathF.Abs(o) + BodyHalf, blockers)) continue;
             // There must be track under the spot a little ahead.
             if (!Physics.Raycast(side + forward * 4 + Vector3.UnitY * 2, -Vector3.UnitY, 5f, GameLayers.GroundMask)) continue;
+            // The body runs on while it slides across: the diagonal it takes must be open too.
+            if (MathF.Abs(o - previous) > 0.01f && DiagonalBlocked(origin, forward, right, o, speed, blockers)) continue;
             float free = look;
             for (int k = -1; k <= 1; k++)
             {

@@ -135,13 +135,7 @@ public static class DemoScene
             mesh.colors[i] = ((int)MathF.Floor(z / 10f + 0.001f) & 1) == 0 ? a : b;
         }
         mesh.MarkChanged();
-        var strip = new SceneObject("Ground strip");
-        strip.SetParent(root, false);
-        strip.localPosition = at;
-        var r = strip.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-        r.isStatic = true;
+        Part(root, "Ground strip", at, mesh, material);
     }
 
     static void BuildBoxes(int count, int colliders)

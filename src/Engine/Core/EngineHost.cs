@@ -19,11 +19,19 @@ public sealed class EngineStats
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
-    [ThreadStatic] static EngineHost _threadCurrent;
-    static EngineHost _current;
+    // The host is the game's only global, and it flows with the code that runs it (a thread, or a test's
+    // async flow), so hosts running side by side never see each other.
+    static readonly AsyncLocal<EngineHost> Ambient = new();
 
-    public static EngineHost Current => _threadCurrent ?? _current ?? throw new InvalidOperationException("no engine host is running");
-    public static EngineHost CurrentOrNull => _threadCurrent ?? _current;
+    public static EngineHost Current => Ambient.Value ?? throw new InvalidOperationException("no engine host is running");
+    public static EngineHost CurrentOrNull => Ambient.Value;
+
+    /// <summary>Makes this host the current one of the calling code (a host is current where it was made).</summary>
+    public void MakeCurrent()
+    {
+        // Setting the ambient value copies the execution context: only when it changes, not every frame.
+        if (!ReferenceEquals(Ambient.Value, this)) Ambient.Value = this;
+    }
 
     public Clock Clock { get; } = new();
     public RoutineScheduler Routines { get; }
@@ -35,6 +43,8 @@ public sealed class EngineHost : IDisposable
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; } = new();
     public EngineStats Stats { get; } = new();
+    /// <summary>This host's single objects: the game's singletons, stats holders and caches.</summary>
+    public HostSingletons Singletons { get; } = new();
     public AllocationProbe AllocationProbe { get; } = new();
     public string DataDirectory { get; }
     public bool QuitRequested { get; private set; }
@@ -54,6 +64,8 @@ public sealed class EngineHost : IDisposable
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
     double _fixedAccumulator;
+    bool _disposed;
+    readonly EngineHost _outer;
 
     public EngineHost(string dataDirectory, PreferencesStore prefs = null)
     {
@@ -63,16 +75,25 @@ public sealed class EngineHost : IDisposable
         Prefs = prefs ?? new PreferencesStore(dataDirectory == null ? null : Path.Combine(dataDirectory, "preferences.json"));
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
-        _current = this;
-        _threadCurrent = this;
+        _outer = Ambient.Value;
+        Ambient.Value = this;
     }
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        // The scene goes first, while this host is still the current one: its components' OnDestroy
+        // (singletons clearing themselves, last saves) must run against it.
+        var was = Ambient.Value;
+        MakeCurrent();
+        try { Scenes.UnloadAll(); }
+        catch (Exception e) { ReportException(e, "unloading the scene"); }
         Prefs.Flush();
         Physics.Dispose();
-        if (_current == this) _current = null;
-        if (_threadCurrent == this) _threadCurrent = null;
+        // Back to the host that was current before, unless that is gone too.
+        var back = ReferenceEquals(was, this) ? _outer : was;
+        Ambient.Value = back != null && !back._disposed ? back : null;
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -121,7 +142,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/>.</summary>
     public void Step(float realSeconds)
     {
-        _threadCurrent = this;
+        MakeCurrent();
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame(Clock.unscaledDeltaTime);
         Scenes.LoadPendingIfAny();

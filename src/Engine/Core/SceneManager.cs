@@ -73,6 +73,19 @@ public sealed class SceneManager
         Build(IndexOf(name));
     }
 
+    /// <summary>Destroys every object of the active scene, survivors of scene loads too, so their
+    /// <c>OnDestroy</c> runs (the host is going away).</summary>
+    internal void UnloadAll()
+    {
+        _pending = null;
+        var scene = ActiveScene;
+        if (scene == null) return;
+        var roots = scene.roots.ToArray();
+        foreach (var r in roots) SceneObjects.DestroyImmediate(r);
+        scene.roots.Clear();
+        ActiveScene = null;
+    }
+
     Scene Build(int index)
     {
         var (name, build) = _registry[index];

@@ -15,7 +15,7 @@ public class LevelMaker : Component
     public const int SharedPointsKept = 30;
 
     /// <summary>The shared separation list of the running scene; null when no level maker is alive.</summary>
-    public static List<Vector3> previouspoint;
+    public static List<Vector3> previouspoint => PerHost<LevelMaker>.Value?._mine;
 
     public PropPoolManager poolManager;
     public int currentLevel;
@@ -32,7 +32,7 @@ public class LevelMaker : Component
     protected override void OnCreate()
     {
         _mine = new List<Vector3>();
-        previouspoint = _mine;
+        PerHost<LevelMaker>.Set(this);
     }
 
     protected override void OnStart()
@@ -52,6 +52,6 @@ public class LevelMaker : Component
     // A list left behind by an unloaded scene must not be picked up by the next scene's seeders.
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(previouspoint, _mine)) previouspoint = null;
+        PerHost<LevelMaker>.ClearIf(this);
     }
 }

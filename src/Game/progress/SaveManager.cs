@@ -11,18 +11,11 @@ namespace Sprint.Game;
 /// </summary>
 public class SaveManager : Component
 {
-    static SaveManager _instance;
-    static EngineHost _instanceHost;
-
     /// <summary>The one live manager of the running game.</summary>
     public static SaveManager instance
     {
-        get => _instance != null && _instanceHost == EngineHost.CurrentOrNull ? _instance : null;
-        private set
-        {
-            _instance = value;
-            _instanceHost = value == null ? null : EngineHost.CurrentOrNull;
-        }
+        get => PerHost<SaveManager>.Value;
+        private set => PerHost<SaveManager>.Set(value);
     }
 
     public AudioClip currentMusic;
@@ -83,7 +76,7 @@ public class SaveManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) instance = null;
+        PerHost<SaveManager>.ClearIf(this);
     }
 
     protected override void OnUpdate()

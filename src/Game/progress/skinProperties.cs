@@ -15,7 +15,12 @@ public class skinProperties : Component
     public float multiplier = 1;
     public bool passivSocialCredits;
 
-    public static skinProperties instance { get; private set; }
+    /// <summary>The last properties component created in the running game.</summary>
+    public static skinProperties instance
+    {
+        get => PerHost<skinProperties>.Value;
+        private set => PerHost<skinProperties>.Set(value);
+    }
 
     protected override void OnCreate() => instance = this;
 
@@ -32,6 +37,6 @@ public class skinProperties : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        PerHost<skinProperties>.ClearIf(this);
     }
 }

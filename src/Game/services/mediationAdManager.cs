@@ -17,18 +17,11 @@ public class mediationAdManager : Component
     IInterstitialAd m_InterstitialAd;
     IRewardedAd m_RewardedAd;
 
-    static mediationAdManager _instance;
-    static EngineHost _instanceHost;
-
     /// <summary>The one live manager of the running game.</summary>
     public static mediationAdManager instance
     {
-        get => _instance != null && _instanceHost == EngineHost.CurrentOrNull ? _instance : null;
-        private set
-        {
-            _instance = value;
-            _instanceHost = value == null ? null : EngineHost.CurrentOrNull;
-        }
+        get => PerHost<mediationAdManager>.Value;
+        private set => PerHost<mediationAdManager>.Set(value);
     }
 
     Action adSuccess;
@@ -62,7 +55,7 @@ public class mediationAdManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) instance = null;
+        PerHost<mediationAdManager>.ClearIf(this);
     }
 
     protected override void OnStart()

@@ -18,7 +18,6 @@ public sealed class WorldHost : IDisposable
         Log.ClearSinks();
         Log.AddSink(LogSink);
         WorldStats.Reset();
-        LevelMaker.previouspoint = null; // an earlier test's host is dropped without unloading its scene
         Rand.Seed(seed);
         Host = new EngineHost(_dir);
         Host.Scenes.Register("test", s => build(s));

@@ -69,6 +69,7 @@ sealed class GpuMesh
         h = Mix(h, MemoryMarshal.AsBytes(m.vertices.AsSpan()));
         h = Mix(h, MemoryMarshal.AsBytes(m.normals.AsSpan()));
         h = Mix(h, MemoryMarshal.AsBytes(m.colors.AsSpan()));
+        h = Mix(h, MemoryMarshal.AsBytes(m.uv.AsSpan()));
         h = Mix(h, MemoryMarshal.AsBytes(m.triangles.AsSpan()));
         return h;
     }
@@ -112,15 +113,16 @@ sealed class GpuMesh
         var normals = mesh.normals;
         if (normals.Length != v.Length) normals = ComputeNormals(v, tris);
         var colors = mesh.colors.Length == v.Length ? mesh.colors : null;
+        var uv = mesh.uv.Length == v.Length ? mesh.uv : null;
 
         if (v.Length <= MaxVertices)
         {
-            parts = new[] { Build(v, normals, colors, null, tris, v.Length) };
+            parts = new[] { Build(v, normals, colors, uv, null, tris, v.Length) };
             return;
         }
         var split = Split(tris, v.Length, MaxVertices);
         parts = new RlMesh[split.Count];
-        for (int p = 0; p < split.Count; p++) parts[p] = Build(v, normals, colors, split[p].sourceOf, split[p].triangles, split[p].sourceOf.Length);
+        for (int p = 0; p < split.Count; p++) parts[p] = Build(v, normals, colors, uv, split[p].sourceOf, split[p].triangles, split[p].sourceOf.Length);
     }
 
     /// <summary>Splits a triangle list into parts of at most <paramref name="maxVertices"/> vertices: each part
@@ -158,15 +160,16 @@ sealed class GpuMesh
         return result;
     }
 
-    static unsafe RlMesh Build(Vector3[] v, Vector3[] n, Engine.Color[] c, int[] sourceOf, int[] tris, int vertexCount)
+    static unsafe RlMesh Build(Vector3[] v, Vector3[] n, Engine.Color[] c, Vector2[] uv, int[] sourceOf, int[] tris, int vertexCount)
     {
         int triCount = tris.Length / 3;
         var m = new RlMesh(vertexCount, triCount);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocColors();
+        m.AllocTexCoords();
         m.AllocIndices();
-        float* pv = m.Vertices, pn = m.Normals;
+        float* pv = m.Vertices, pn = m.Normals, pt = m.TexCoords;
         byte* pc = m.Colors;
         for (int i = 0; i < vertexCount; i++)
         {
@@ -175,6 +178,8 @@ sealed class GpuMesh
             var nn = n[s];
             pv[i * 3] = p.X; pv[i * 3 + 1] = p.Y; pv[i * 3 + 2] = p.Z;
             pn[i * 3] = nn.X; pn[i * 3 + 1] = nn.Y; pn[i * 3 + 2] = nn.Z;
+            var t = uv == null ? Vector2.Zero : uv[s];
+            pt[i * 2] = t.X; pt[i * 2 + 1] = t.Y;
             var col = c == null ? Engine.Color.White : c[s];
             pc[i * 4] = ToByte(col.r); pc[i * 4 + 1] = ToByte(col.g); pc[i * 4 + 2] = ToByte(col.b); pc[i * 4 + 3] = ToByte(col.a);
         }

@@ -8,7 +8,7 @@ namespace Sprint.Desktop;
 /// <summary>
 /// Draws the 3D scene. Static renderers are merged per root object (<see cref="StaticBatches"/>); the rest
 /// are grouped by uploaded mesh (identical meshes share one) and look (emission, unlit, transparent,
-/// sidedness, bend) and drawn instanced, one draw per group and mesh part, near groups first; particles are
+/// sidedness, bend, picture) and drawn instanced, one draw per group and mesh part, near groups first; particles are
 /// small spinning cubes in one more draw. Anything outside the view (bend included) or past full fog is
 /// skipped. Nothing here allocates once the groups of a scene exist.
 /// </summary>
@@ -19,14 +19,18 @@ sealed class SceneRenderer : IDisposable
         public GpuMesh mesh;
         public EColor emission;
         public bool unlit, transparent, doubleSided, mirrored, bend;
+        public Engine.Texture2D texture;
+        public Vector4 uvTransform;
 
         public bool Equals(GroupKey o) => ReferenceEquals(mesh, o.mesh) && emission == o.emission && unlit == o.unlit
+            && ReferenceEquals(texture, o.texture) && uvTransform == o.uvTransform
             && transparent == o.transparent && doubleSided == o.doubleSided && mirrored == o.mirrored && bend == o.bend;
         public override bool Equals(object obj) => obj is GroupKey k && Equals(k);
         public override int GetHashCode()
         {
             int flags = (unlit ? 1 : 0) | (transparent ? 2 : 0) | (doubleSided ? 4 : 0) | (mirrored ? 8 : 0) | (bend ? 16 : 0);
-            return HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh), emission.GetHashCode(), flags);
+            return HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh), emission.GetHashCode(), flags,
+                texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture), uvTransform);
         }
     }
 
@@ -169,7 +173,7 @@ sealed class SceneRenderer : IDisposable
                 var gpu = GpuMesh.Get(chunk.mesh);
                 if (gpu == null) continue;
                 var look = chunk.look;
-                Submit(gpu, root.world, look.emission, look.unlit, false, look.doubleSided, look.bend, EColor.White);
+                Submit(gpu, root.world, look.emission, look.unlit, false, look.doubleSided, look.bend, EColor.White, null, PlainUv);
             }
         }
     }
@@ -179,10 +183,15 @@ sealed class SceneRenderer : IDisposable
         var gpu = GpuMesh.Get(r.mesh);
         if (gpu == null) return;
         var mat = r.sharedMaterial;
-        Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || mat.color.a < 0.999f, mat.doubleSided, r.bend, mat.color);
+        var uv = mat.mainTexture == null ? PlainUv
+            : new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+        Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || mat.color.a < 0.999f, mat.doubleSided, r.bend, mat.color, mat.mainTexture, uv);
     }
 
-    void Submit(GpuMesh gpu, in Matrix4x4 w, EColor emission, bool unlit, bool transparent, bool doubleSided, bool bend, EColor tint)
+    static readonly Vector4 PlainUv = new(1, 1, 0, 0);
+
+    void Submit(GpuMesh gpu, in Matrix4x4 w, EColor emission, bool unlit, bool transparent, bool doubleSided, bool bend, EColor tint,
+        Engine.Texture2D texture, Vector4 uvTransform)
     {
         var c = Vector3.Transform(gpu.center, w);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
@@ -195,7 +204,7 @@ sealed class SceneRenderer : IDisposable
         var key = new GroupKey
         {
             mesh = gpu, emission = emission, unlit = unlit, transparent = transparent,
-            doubleSided = doubleSided, mirrored = det < 0, bend = bend,
+            doubleSided = doubleSided, mirrored = det < 0, bend = bend, texture = texture, uvTransform = uvTransform,
         };
         if (!_groups.TryGetValue(key, out var g))
         {
@@ -237,7 +246,7 @@ sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(k.mirrored ? 1 : 0);
         }
         if (k.transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
-        _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend);
+        _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend, GpuTexture.Get(k.texture), k.uvTransform);
         var parts = g.gpu.parts;
         fixed (Matrix4x4* p = g.instances)
         {
@@ -292,7 +301,7 @@ sealed class SceneRenderer : IDisposable
         }
         if (g.count == 0) return;
         g.gpu = GpuMesh.Get(_particleCube);
-        g.key = new GroupKey { mesh = g.gpu, emission = new EColor(0.15f, 0.15f, 0.15f), transparent = true, bend = true };
+        g.key = new GroupKey { mesh = g.gpu, emission = new EColor(0.15f, 0.15f, 0.15f), transparent = true, bend = true, uvTransform = PlainUv };
         DrawGroup(g);
     }
 
@@ -317,5 +326,9 @@ sealed class SceneRenderer : IDisposable
 
     static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
 
-    public void Dispose() => GpuMesh.UnloadAll();
+    public void Dispose()
+    {
+        GpuMesh.UnloadAll();
+        GpuTexture.UnloadAll();
+    }
 }

@@ -8,7 +8,7 @@ namespace Sprint.Desktop;
 /// The one shader all scene geometry is drawn with. Every draw is instanced: each instance carries its
 /// model matrix, and the matrix's bottom row (always 0,0,0,1 for a pose) carries the instance's colour, so
 /// particles and renderers of different colours share a draw. Per-vertex light from the directional light
-/// plus ambient; emission; unlit; linear fog; and the curved-world bend:
+/// plus ambient; the material's picture; emission; unlit; linear fog; and the curved-world bend:
 /// in view space, right += k.x * d^2 and up += k.y * d^2, with d the distance in front of the camera and
 /// k = _QOffset.xy * CurvedWorld.BendScale / _Dist^2 (see <see cref="CurvedWorld"/>).
 /// </summary>
@@ -19,6 +19,7 @@ sealed class SceneShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         in mat4 instanceTransform;
 
         uniform mat4 uView;
@@ -30,8 +31,10 @@ sealed class SceneShader : IDisposable
         uniform float uUnlit;
         uniform vec2 uBend;         // k: view-space offset = k * d^2
         uniform float uBendOn;
+        uniform vec4 uUvTransform;  // scale xy, offset zw
 
         out vec4 vColor;
+        out vec2 vUv;
         out float vDistance;
 
         void main()
@@ -58,7 +61,8 @@ sealed class SceneShader : IDisposable
                 float diffuse = max(dot(n, -uLightDir), 0.0);
                 lit = base.rgb * (uAmbient + uLightColor * diffuse);
             }
-            vColor = vec4(lit + uEmission, base.a);
+            vColor = vec4(lit, base.a);
+            vUv = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
             vDistance = length(view.xyz);
             gl_Position = uProjection * view;
         }
@@ -67,7 +71,10 @@ sealed class SceneShader : IDisposable
     const string FragmentSource = """
         #version 330
         in vec4 vColor;
+        in vec2 vUv;
         in float vDistance;
+        uniform sampler2D texture0; // the material's picture, or 1x1 white
+        uniform vec3 uEmission;
         uniform vec3 uFogColor;
         uniform vec3 uFog;          // start, end, on (0 or 1)
         out vec4 finalColor;
@@ -75,14 +82,15 @@ sealed class SceneShader : IDisposable
         void main()
         {
             float f = uFog.z * clamp((vDistance - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(vColor.rgb, uFogColor, f), vColor.a);
+            vec4 c = vColor * texture(texture0, vUv);
+            finalColor = vec4(mix(c.rgb + uEmission, uFogColor, f), c.a);
         }
         """;
 
     public Raylib_cs.Shader shader;
     public Raylib_cs.Material material;
     public readonly bool valid;
-    int _view, _projection, _lightDir, _lightColor, _ambient, _emission, _unlit, _bend, _bendOn, _fogColor, _fog;
+    int _view, _projection, _lightDir, _lightColor, _ambient, _emission, _unlit, _bend, _bendOn, _fogColor, _fog, _uvTransform;
 
     public unsafe SceneShader()
     {
@@ -118,6 +126,7 @@ sealed class SceneShader : IDisposable
         _bendOn = Raylib.GetShaderLocation(shader, "uBendOn");
         _fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
         _fog = Raylib.GetShaderLocation(shader, "uFog");
+        _uvTransform = Raylib.GetShaderLocation(shader, "uUvTransform");
     }
 
     /// <summary>Values shared by every draw of the frame. Matrices are in System.Numerics convention.</summary>
@@ -137,9 +146,12 @@ sealed class SceneShader : IDisposable
     }
 
     /// <summary>Values of one group of instances.</summary>
-    public void SetGroup(Vector3 emission, bool unlit, bool bend)
+    public unsafe void SetGroup(Vector3 emission, bool unlit, bool bend, Raylib_cs.Texture2D texture, Vector4 uvTransform)
     {
+        // The instanced draw binds the material's first map as texture0.
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (!valid) return;
+        Raylib.SetShaderValue(shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _bendOn, bend ? 1f : 0f, ShaderUniformDataType.Float);

@@ -58,6 +58,7 @@ sealed class StaticBatches
     {
         var mat = r.sharedMaterial;
         if (mat.transparent || mat.color.a < 0.999f) return false; // see-through things are sorted, not merged
+        if (mat.mainTexture != null) return false; // merged chunks carry colours only, not pictures
         var rootObj = r.gameObject.root;
         if (!_roots.TryGetValue(rootObj, out var root))
         {

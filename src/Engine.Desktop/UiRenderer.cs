@@ -121,6 +121,15 @@ sealed class UiRenderer : IDisposable
 
     void DrawImage(UiImage img, UiRect r, float s)
     {
+        if (img.texture != null)
+        {
+            if (img.color.a <= 0 || r.w <= 0 || r.h <= 0) return;
+            Switch(false);
+            var t = GpuTexture.Get(img.texture);
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), Rect(r), Vector2.Zero, 0, ToRl(img.color));
+            OutlineRounded(r, img.roundness, MathF.Max(1.5f, 2f * s), img.outline);
+            return;
+        }
         FillRounded(r, img.roundness, img.color);
         OutlineRounded(r, img.roundness, MathF.Max(1.5f, 2f * s), img.outline);
     }

@@ -11,6 +11,8 @@ public sealed class Mesh
     public Vector3[] normals = Array.Empty<Vector3>();
     /// <summary>Per-vertex colours multiplied with the material colour; empty means white.</summary>
     public Color[] colors = Array.Empty<Color>();
+    /// <summary>Texture coordinates per vertex, (0, 0) the picture's top-left; empty when the mesh has none.</summary>
+    public Vector2[] uv = Array.Empty<Vector2>();
     public int[] triangles = Array.Empty<int>();
     public int version { get; private set; }
     public Vector3 boundsMin, boundsMax;

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Sprint.Engine;
 
 /// <summary>
-/// Meshes built in code: box, tessellated plane, sphere, capsule and cylinder, with normals and a vertex colour.
+/// Meshes built in code: box, tessellated plane, sphere, capsule and cylinder, with normals, a vertex colour and
+/// texture coordinates.
 /// Triangles wind so that <c>Cross(b - a, c - a)</c> points out of the surface, the same rule
 /// <see cref="Mesh.RecalculateNormals"/> uses. Shapes are centred on the origin (the plane lies in XZ, the
 /// round shapes stand along Y). Vertex counts stay well under the 65,535 a backend can index with 16 bits
@@ -31,10 +32,11 @@ public static class MeshFactory
         var c = n * half;
         var du = u * half;
         var dv = v * half;
-        int i0 = b.Vertex(c - du - dv, n, color);
-        int i1 = b.Vertex(c + du - dv, n, color);
-        int i2 = b.Vertex(c + du + dv, n, color);
-        int i3 = b.Vertex(c - du + dv, n, color);
+        // Each face shows the whole picture once.
+        int i0 = b.Vertex(c - du - dv, n, color, new Vector2(0, 1));
+        int i1 = b.Vertex(c + du - dv, n, color, new Vector2(1, 1));
+        int i2 = b.Vertex(c + du + dv, n, color, new Vector2(1, 0));
+        int i3 = b.Vertex(c - du + dv, n, color, new Vector2(0, 0));
         b.Quad(i0, i1, i2, i3);
     }
 
@@ -47,7 +49,8 @@ public static class MeshFactory
         var b = new Builder((segmentsX + 1) * (segmentsZ + 1), segmentsX * segmentsZ * 6);
         for (int z = 0; z <= segmentsZ; z++)
             for (int x = 0; x <= segmentsX; x++)
-                b.Vertex(new Vector3(width * (x / (float)segmentsX - 0.5f), 0, length * (z / (float)segmentsZ - 0.5f)), Vector3.UnitY, color);
+                b.Vertex(new Vector3(width * (x / (float)segmentsX - 0.5f), 0, length * (z / (float)segmentsZ - 0.5f)), Vector3.UnitY, color,
+                    new Vector2(x / (float)segmentsX, z / (float)segmentsZ));
         int row = segmentsX + 1;
         for (int z = 0; z < segmentsZ; z++)
             for (int x = 0; x < segmentsX; x++)
@@ -86,7 +89,7 @@ public static class MeshFactory
             {
                 float theta = 2 * MathF.PI * i / segments;
                 var n = new Vector3(s * MathF.Sin(theta), y, s * MathF.Cos(theta));
-                b.Vertex(n * radius + new Vector3(0, offset, 0), n, color);
+                b.Vertex(n * radius + new Vector3(0, offset, 0), n, color, new Vector2(i / (float)segments, r / (float)(ringCount - 1)));
             }
         }
         for (int r = 0; r < ringCount - 1; r++)
@@ -111,7 +114,7 @@ public static class MeshFactory
             {
                 float theta = 2 * MathF.PI * i / segments;
                 var n = new Vector3(MathF.Sin(theta), 0, MathF.Cos(theta));
-                b.Vertex(n * radius + new Vector3(0, side == 0 ? hy : -hy, 0), n, color);
+                b.Vertex(n * radius + new Vector3(0, side == 0 ? hy : -hy, 0), n, color, new Vector2(i / (float)segments, side));
             }
         for (int i = 0; i < segments; i++) b.Quad(i, row + i, row + i + 1, i + 1);
         Cap(ref b, radius, hy, segments, color, up: true);
@@ -122,12 +125,13 @@ public static class MeshFactory
     static void Cap(ref Builder b, float radius, float y, int segments, Color color, bool up)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        int centre = b.Vertex(new Vector3(0, y, 0), n, color);
+        int centre = b.Vertex(new Vector3(0, y, 0), n, color, new Vector2(0.5f, 0.5f));
         int first = b.count;
         for (int i = 0; i < segments; i++)
         {
             float theta = 2 * MathF.PI * i / segments;
-            b.Vertex(new Vector3(MathF.Sin(theta) * radius, y, MathF.Cos(theta) * radius), n, color);
+            b.Vertex(new Vector3(MathF.Sin(theta) * radius, y, MathF.Cos(theta) * radius), n, color,
+                new Vector2(0.5f + 0.5f * MathF.Sin(theta), 0.5f - 0.5f * MathF.Cos(theta)));
         }
         for (int i = 0; i < segments; i++)
         {
@@ -150,6 +154,7 @@ public static class MeshFactory
     {
         readonly Vector3[] _v, _n;
         readonly Color[] _c;
+        readonly Vector2[] _uv;
         readonly int[] _t;
         public int count;
         int _tc;
@@ -159,14 +164,15 @@ public static class MeshFactory
             _v = new Vector3[vertices];
             _n = new Vector3[vertices];
             _c = new Color[vertices];
+            _uv = new Vector2[vertices];
             _t = new int[indices];
             count = 0;
             _tc = 0;
         }
 
-        public int Vertex(Vector3 p, Vector3 n, Color c)
+        public int Vertex(Vector3 p, Vector3 n, Color c, Vector2 uv)
         {
-            _v[count] = p; _n[count] = n; _c[count] = c;
+            _v[count] = p; _n[count] = n; _c[count] = c; _uv[count] = uv;
             return count++;
         }
 
@@ -183,6 +189,7 @@ public static class MeshFactory
                 vertices = count == _v.Length ? _v : _v[..count],
                 normals = count == _n.Length ? _n : _n[..count],
                 colors = count == _c.Length ? _c : _c[..count],
+                uv = count == _uv.Length ? _uv : _uv[..count],
                 triangles = _tc == _t.Length ? _t : _t[.._tc],
             };
             m.MarkChanged();

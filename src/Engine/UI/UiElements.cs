@@ -54,10 +54,12 @@ public readonly record struct UiRect(float x, float y, float w, float h)
     public Vector2 Center => new(x + w / 2, y + h / 2);
 }
 
-/// <summary>A filled (optionally rounded) rectangle.</summary>
+/// <summary>A filled (optionally rounded) rectangle, or a picture stretched over the rectangle and tinted by
+/// <see cref="color"/> when <see cref="texture"/> is set.</summary>
 public sealed class UiImage : UiElement
 {
     public Color color = new(0, 0, 0, 0.5f);
+    public Texture2D texture;
     /// <summary>0 to 1: how round the corners are.</summary>
     public float roundness = 0.2f;
     public Color outline = Color.Clear;

@@ -13,6 +13,7 @@ public sealed class MeshBuild
     readonly List<Vector3> _v = new();
     readonly List<Vector3> _n = new();
     readonly List<Color> _c = new();
+    readonly List<Vector2> _uv = new();
     readonly List<int> _t = new();
 
     /// <summary>Adds <paramref name="mesh"/> moved by <paramref name="pose"/>, in one colour.</summary>
@@ -24,6 +25,7 @@ public sealed class MeshBuild
             _v.Add(Vector3.Transform(mesh.vertices[i], pose));
             _n.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.normals[i], pose)));
             _c.Add(color);
+            _uv.Add(i < mesh.uv.Length ? mesh.uv[i] : Vector2.Zero);
         }
         for (int i = 0; i < mesh.triangles.Length; i++) _t.Add(b + mesh.triangles[i]);
         return this;
@@ -58,6 +60,7 @@ public sealed class MeshBuild
                 _v.Add(new Vector3(x0 + (x1 - x0) * s, y0 + (y1 - y0) * s, z0 + (z1 - z0) * k / along));
                 _n.Add(normal);
                 _c.Add(color);
+                _uv.Add(new Vector2(s, k / (float)along));
             }
         int row = across + 1;
         bool flip = x1 < x0;
@@ -73,7 +76,7 @@ public sealed class MeshBuild
 
     public Mesh ToMesh(string name)
     {
-        var m = new Mesh { name = name, vertices = _v.ToArray(), normals = _n.ToArray(), colors = _c.ToArray(), triangles = _t.ToArray() };
+        var m = new Mesh { name = name, vertices = _v.ToArray(), normals = _n.ToArray(), colors = _c.ToArray(), uv = _uv.ToArray(), triangles = _t.ToArray() };
         m.MarkChanged();
         return m;
     }

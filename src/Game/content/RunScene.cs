@@ -23,6 +23,10 @@ public static class RunScene
         GameLayers.RegisterNames();
         RunStats.RegisterReport(EngineHost.Current);
 
+        // The menu hands the world names over; a run opened straight from the command line takes the catalogue's.
+        var save = SaveManager.instance;
+        if (save != null && save.worldNames == null) save.worldNames = WorldContent.WorldNames();
+
         var store = BuildStore();
         BuildEnvironment();
         WorldContent.Build(PlayerStart, RunHeading);

@@ -28,19 +28,38 @@ public static class WorldContent
         return t;
     }
 
-    /// <summary>The look of each world of the catalogue, by world index.</summary>
-    static readonly WorldLook[] CatalogueLooks = { WorldLook.Meadow, WorldLook.Desert, WorldLook.NeonCity };
+    /// <summary>The names of the worlds, by world index: what the main menu shows and hands to the save manager.</summary>
+    public static string[] WorldNames() => Array.ConvertAll(WorldLook.All, l => l.name);
 
-    /// <summary>The catalogue: three worlds with their own looks; the later ones open up as the run goes on.</summary>
-    public static List<World> Catalogue(bool obstacles = true)
+    /// <summary>How far into a run the other worlds open up, by their place after the start world.</summary>
+    static readonly float[] AppearAfter = { 0, 400, 800, 1200, 1600, 2000 };
+
+    /// <summary>The catalogue: one world per look of <see cref="WorldLook.All"/>, by world index. The run starts
+    /// in <paramref name="startWorld"/>, which is open from the first metre; the others open up one after
+    /// another as the run goes on, in the menu's order after the start world.</summary>
+    public static List<World> Catalogue(bool obstacles = true, int startWorld = 0)
     {
-        var worlds = new List<World>
+        int n = WorldLook.All.Length;
+        var worlds = new List<World>(n);
+        for (int w = 0; w < n; w++)
         {
-            WorldOf(CatalogueLooks[0], 6, 10, 0, -1, obstacles),
-            WorldOf(CatalogueLooks[1], 5, 9, 400, -1, obstacles),
-            WorldOf(CatalogueLooks[2], 5, 9, 1200, -1, obstacles),
-        };
+            int place = ((w - startWorld) % n + n) % n;
+            worlds.Add(place == 0
+                ? WorldOf(WorldLook.All[w], 6, 10, 0, -1, obstacles)
+                : WorldOf(WorldLook.All[w], 5, 9, AppearAfter[Math.Min(place, AppearAfter.Length - 1)], -1, obstacles));
+        }
         return worlds;
+    }
+
+    /// <summary>The world a run starts in: the menu's choice, or the first world (with a warning) when the save
+    /// file names a world the catalogue does not have.</summary>
+    public static int StartWorld()
+    {
+        var save = SaveManager.instance;
+        int chosen = save != null ? save.currentWorld : 0;
+        if ((uint)chosen < (uint)WorldLook.All.Length) return chosen;
+        Log.Warning($"World {chosen} is not in the catalogue; the run starts in {WorldLook.All[0].name}");
+        return 0;
     }
 
     static World WorldOf(WorldLook look, int minLength, int maxLength, float appearsAfter, float goneAfter, bool obstacles)
@@ -72,11 +91,12 @@ public static class WorldContent
         var managerObject = new SceneObject("GameManager") { tag = Tags.GameManager };
         var manager = managerObject.AddComponent<WorldManager>();
         bool obstacles = !(EngineHost.Current.Options.TryGetValue(ObstaclesOption, out var o) && o == "off");
-        manager.Worlds = Catalogue(obstacles);
-        manager.startWorld = 0;
+        int startWorld = StartWorld();
+        manager.Worlds = Catalogue(obstacles, startWorld);
+        manager.startWorld = startWorld;
         manager.PoolAmount = 6;
         var sky = managerObject.AddComponent<WorldSky>();
-        sky.skies = Array.ConvertAll(CatalogueLooks, l => l.sky);
+        sky.skies = Array.ConvertAll(WorldLook.All, l => l.sky);
 
         var curve = new SceneObject("CurveManager").AddComponent<CurveManager>();
         // Sideways sway both ways, always a roll over the horizon, eased slowly so the bend never jumps.
@@ -91,7 +111,7 @@ public static class WorldContent
         var at = new Vector3(start.X, 0, start.Z) - forward * LeadInBehind;
         for (int i = 0; i < LeadInPieces; i++)
         {
-            var piece = SceneObjects.Clone(Template(WorldLook.Meadow, TrackPieces.Kind.LeadIn), at, heading).GetComponent<TrackObject>();
+            var piece = SceneObjects.Clone(Template(WorldLook.All[startWorld], TrackPieces.Kind.LeadIn), at, heading).GetComponent<TrackObject>();
             piece.gameObject.name = "Lead-in " + i;
             // Only the last lead-in piece asks for a successor; the others are followed by the next lead-in.
             piece.yes = i == LeadInPieces - 1;

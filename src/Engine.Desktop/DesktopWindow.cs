@@ -22,6 +22,7 @@ public sealed class DesktopWindow : IDisposable
     readonly SceneShader _shader;
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly VideoDrawer _video = new();
     readonly bool _multisampled;
     RenderTexture2D _target;
     bool _hasTarget;
@@ -169,6 +170,7 @@ public sealed class DesktopWindow : IDisposable
                 sceneCalls = _scene.DrawCalls + 1;
             }
         }
+        _video.Draw(host.Video.OnScreen, w, h);
         _ui.Draw(host, _scene, cam != null, w, h);
         LastDrawCalls = sceneCalls + _ui.DrawCalls;
 
@@ -237,6 +239,7 @@ public sealed class DesktopWindow : IDisposable
         if (_audioDevice && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _ui.Dispose();
+        _video.Dispose();
         _scene.Dispose();
         _shader.Dispose();
         Raylib.CloseWindow();

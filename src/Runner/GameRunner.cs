@@ -106,11 +106,10 @@ public sealed class GameRunner
                 host.ReportSections["allocations"] = host.AllocationProbe.Snapshot;
             }
             GameScenes.RegisterAll(host.Scenes);
-            string scene = _o.Scene ?? (host.Scenes.SceneCount > 0 ? host.Scenes.NameOf(0) : null);
+            string scene = _o.Scene ?? host.Scenes.NameOf(0);
             if (scene == null || !host.Scenes.Has(scene))
             {
-                var names = new List<string>();
-                for (int i = 0; i < host.Scenes.SceneCount; i++) names.Add(host.Scenes.NameOf(i));
+                var names = host.Scenes.Names();
                 _err.WriteLine($"runner: unknown scene '{scene}' (scenes: {string.Join(", ", names)})");
                 exitReason = "bad scene";
                 return BadUsage;
@@ -196,6 +195,7 @@ public sealed class GameRunner
                 double wall = wallStart == 0 ? 0 : Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
                 var summary = RunSummary.Gather(host, rec, baseline, wall);
                 summary.Scene = host.Scenes.ActiveScene?.name;
+                summary.SceneLoads = host.Scenes.Loads;
                 summary.Mode = _o.Headless ? "headless" : "window";
                 summary.Seed = seed;
                 summary.ExitReason = code == Crashed ? "crashed" : exitReason;

@@ -44,6 +44,7 @@ public sealed class RunSummary
     public int Exceptions;
     public List<(string path, int frame, bool written)> Screenshots = new();
     public string ExitReason;
+    public IReadOnlyList<SceneLoad> SceneLoads = Array.Empty<SceneLoad>();
 
     /// <summary>Sections that subsystems registered on the host, as JSON, by name.</summary>
     public List<(string name, string json)> Sections = new();
@@ -147,6 +148,16 @@ public sealed class RunSummary
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteStartArray("scenes");
+        foreach (var load in SceneLoads)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", load.name);
+            w.WriteNumber("buildIndex", load.buildIndex);
+            w.WriteNumber("frame", load.frame);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
 
         foreach (var (name, json) in Sections)
         {
@@ -192,7 +203,7 @@ public sealed class RunSummary
     {
         "scene", "mode", "seed", "exitReason", "frames", "simulatedSeconds", "scaledSeconds", "wallSeconds", "fps",
         "updateMs", "drawMs", "drawCalls", "allocatedBytesPerFrame", "allocationWarmupFrames",
-        "allocatingFramesAfterWarmup", "steadyPlay", "gc", "log", "exceptions", "screenshots",
+        "allocatingFramesAfterWarmup", "steadyPlay", "gc", "log", "exceptions", "screenshots", "scenes",
     };
 
     static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;

@@ -42,6 +42,7 @@ public sealed class EngineHost : IDisposable
     public RenderState Render { get; } = new();
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; } = new();
+    public VideoSystem Video { get; } = new();
     public EngineStats Stats { get; } = new();
     /// <summary>This host's single objects: the game's singletons, stats holders and caches.</summary>
     public HostSingletons Singletons { get; } = new();
@@ -159,6 +160,7 @@ public sealed class EngineHost : IDisposable
         mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;
         Routines.Tick();
         mark = Probe("timed routines", mark);
+        Video.Update(Clock.unscaledDeltaTime);
         RunDelayedDestroys();
         RunPass(_late, MomentMask.LateUpdate);
         mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;

@@ -4,12 +4,19 @@ namespace Sprint.Engine;
 /// added here wait for their creation moment until the whole scene exists.</summary>
 public delegate void SceneBuilder(Scene scene);
 
-/// <summary>Scenes by name and build index. A load requested during a frame happens at the end of that frame.</summary>
+/// <summary>One scene load, for the report: which scene, its build index (-1 outside the build list) and the
+/// frame it happened in.</summary>
+public readonly record struct SceneLoad(string name, int buildIndex, int frame);
+
+/// <summary>Scenes by name and build index. A load requested during a frame happens at the end of that frame.
+/// Build indices are given where a scene is registered; a scene registered without one can be loaded by name
+/// only (test stages, tools).</summary>
 public sealed class SceneManager
 {
     readonly EngineHost _host;
-    readonly List<(string name, SceneBuilder build)> _registry = new();
-    string _pending;
+    readonly List<(string name, int buildIndex, SceneBuilder build)> _registry = new();
+    readonly List<SceneLoad> _loads = new();
+    int _pending = -1;
 
     internal SceneManager(EngineHost host) => _host = host;
 
@@ -18,17 +25,64 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its objects have come alive.</summary>
     public event Action<Scene> SceneLoaded;
 
-    /// <summary>Adds a scene; its build index is the order of registration.</summary>
-    public void Register(string name, SceneBuilder build)
+    /// <summary>Every load since the host started, in order.</summary>
+    public IReadOnlyList<SceneLoad> Loads => _loads;
+
+    /// <summary>Adds a scene at <paramref name="buildIndex"/>. Registering a name again replaces its builder
+    /// and index; two scenes cannot share an index.</summary>
+    public void Register(string name, int buildIndex, SceneBuilder build)
     {
-        for (int i = 0; i < _registry.Count; i++)
-            if (_registry[i].name == name) { _registry[i] = (name, build); return; }
-        _registry.Add((name, build));
+        if (buildIndex < 0) throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "a build index is 0 or more");
+        int taken = IndexOfBuildIndex(buildIndex);
+        if (taken >= 0 && _registry[taken].name != name)
+            throw new ArgumentException($"build index {buildIndex} already holds scene '{_registry[taken].name}'", nameof(buildIndex));
+        Put(name, buildIndex, build);
     }
 
-    public int SceneCount => _registry.Count;
-    public string NameOf(int buildIndex) => _registry[buildIndex].name;
+    /// <summary>Adds a scene outside the build list: it loads by name and has build index -1.</summary>
+    public void Register(string name, SceneBuilder build) => Put(name, -1, build);
+
+    void Put(string name, int buildIndex, SceneBuilder build)
+    {
+        int i = IndexOf(name);
+        if (i >= 0) _registry[i] = (name, buildIndex, build);
+        else _registry.Add((name, buildIndex, build));
+    }
+
+    /// <summary>One more than the highest build index in use.</summary>
+    public int SceneCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _registry) n = Math.Max(n, r.buildIndex + 1);
+            return n;
+        }
+    }
+
+    /// <summary>The scene at a build index, or null when no scene has it.</summary>
+    public string NameOf(int buildIndex)
+    {
+        int i = IndexOfBuildIndex(buildIndex);
+        return i < 0 ? null : _registry[i].name;
+    }
+
+    /// <summary>The build index of a registered scene (-1 outside the build list or unknown).</summary>
+    public int BuildIndexOf(string name)
+    {
+        int i = IndexOf(name);
+        return i < 0 ? -1 : _registry[i].buildIndex;
+    }
+
     public bool Has(string name) => IndexOf(name) >= 0;
+
+    /// <summary>Names of every registered scene, those in the build list first by index.</summary>
+    public List<string> Names()
+    {
+        var sorted = new List<(string name, int buildIndex, SceneBuilder build)>(_registry);
+        sorted.Sort(static (a, b) => (a.buildIndex < 0 ? int.MaxValue : a.buildIndex).CompareTo(b.buildIndex < 0 ? int.MaxValue : b.buildIndex));
+        return sorted.ConvertAll(r => r.name);
+    }
 
     int IndexOf(string name)
     {
@@ -36,30 +90,39 @@ public sealed class SceneManager
         return -1;
     }
 
+    int IndexOfBuildIndex(int buildIndex)
+    {
+        if (buildIndex < 0) return -1;
+        for (int i = 0; i < _registry.Count; i++) if (_registry[i].buildIndex == buildIndex) return i;
+        return -1;
+    }
+
     public void LoadScene(string name)
     {
-        if (IndexOf(name) < 0)
+        int i = IndexOf(name);
+        if (i < 0)
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings");
             return;
         }
-        _pending = name;
+        _pending = i;
     }
 
     public void LoadScene(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= _registry.Count)
+        int i = IndexOfBuildIndex(buildIndex);
+        if (i < 0)
         {
             Log.Error($"Cannot load scene: invalid scene index {buildIndex}");
             return;
         }
-        _pending = _registry[buildIndex].name;
+        _pending = i;
     }
 
     /// <summary>Loads at once (start-up and tests).</summary>
     public Scene LoadNow(string name)
     {
-        _pending = null;
+        _pending = -1;
         int index = IndexOf(name);
         if (index < 0) throw new ArgumentException($"unknown scene '{name}'");
         return Build(index);
@@ -67,10 +130,10 @@ public sealed class SceneManager
 
     internal void LoadPendingIfAny()
     {
-        if (_pending == null) return;
-        var name = _pending;
-        _pending = null;
-        Build(IndexOf(name));
+        if (_pending < 0) return;
+        int i = _pending;
+        _pending = -1;
+        Build(i);
     }
 
     /// <summary>Destroys every object of the active scene, survivors of scene loads too, so their
@@ -88,7 +151,7 @@ public sealed class SceneManager
 
     Scene Build(int index)
     {
-        var (name, build) = _registry[index];
+        var (name, buildIndex, build) = _registry[index];
         var old = ActiveScene;
         var survivors = new List<SceneObject>();
         if (old != null)
@@ -106,7 +169,7 @@ public sealed class SceneManager
         _host.Render.ResetForSceneLoad();
         _host.Ui.ResetForSceneLoad();
 
-        var scene = new Scene(name, index);
+        var scene = new Scene(name, buildIndex);
         foreach (var s in survivors) scene.AdoptSurvivor(s);
         ActiveScene = scene;
         scene.IsBuilding = true;
@@ -123,6 +186,7 @@ public sealed class SceneManager
         var fresh = scene.roots.ToArray();
         foreach (var r in fresh) r.RefreshActive();
         _host.Stats.scenesLoaded++;
+        _loads.Add(new SceneLoad(name, buildIndex, _host.Clock.frameCount));
         Log.Info($"Scene \"{name}\" loaded");
         SceneLoaded?.Invoke(scene);
         return scene;

@@ -188,7 +188,9 @@ public class RunScreensTests
         Assert.Equal(0f, Time.timeScale);
         Assert.True(h.Host.Ui.FindByName<UiButton>("PauseMainMenuButton").Click());
         h.Frames(1);
-        Assert.Equal(GameScenes.MainMenu, h.Host.Scenes.ActiveScene.name);
+        // The control loads build index 0, which is the intro; it leads on to the menu.
+        Assert.Equal(GameScenes.Intro, h.Host.Scenes.ActiveScene.name);
+        Assert.Equal(0, h.Host.Scenes.ActiveScene.buildIndex);
         Assert.Equal(1f, Time.timeScale);
     }
 }

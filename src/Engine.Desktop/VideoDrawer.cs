@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sprint.Engine;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Sprint.Desktop;
 

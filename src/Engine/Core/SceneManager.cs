@@ -140,7 +140,7 @@ public sealed class SceneManager
     /// <c>OnDestroy</c> runs (the host is going away).</summary>
     internal void UnloadAll()
     {
-        _pending = null;
+        _pending = -1;
         var scene = ActiveScene;
         if (scene == null) return;
         var roots = scene.roots.ToArray();

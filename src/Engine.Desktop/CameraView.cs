@@ -17,14 +17,17 @@ sealed class CameraView
     public Vector2 bend;
 
     public void Set(Engine.Camera cam, Vector2 bendCoefficients, int width, int height)
+        => Set(cam, cam.gameObject.position, cam.gameObject.rotation, bendCoefficients, width, height);
+
+    /// <summary>The camera placed at a given pose (the pose it is drawn at this frame).</summary>
+    public void Set(Engine.Camera cam, Vector3 cameraPosition, Quaternion cameraRotation, Vector2 bendCoefficients, int width, int height)
     {
-        var o = cam.gameObject;
-        position = o.position;
-        var f = o.forward;
+        position = cameraPosition;
+        var f = Vector3.Transform(Vector3.UnitZ, cameraRotation);
         if (f.LengthSquared() < 1e-8f) f = Vector3.UnitZ;
         f = Vector3.Normalize(f);
         // Left-handed: right = up x forward.
-        var r = Vector3.Cross(o.up, f);
+        var r = Vector3.Cross(Vector3.Transform(Vector3.UnitY, cameraRotation), f);
         if (r.LengthSquared() < 1e-8f) r = Vector3.Cross(Vector3.UnitY, f);
         if (r.LengthSquared() < 1e-8f) r = Vector3.UnitX;
         right = Vector3.Normalize(r);

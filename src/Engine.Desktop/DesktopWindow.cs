@@ -33,6 +33,16 @@ public sealed class DesktopWindow : IDisposable
     SilentAudioOutput _silent;
     bool _audioDevice;
     bool _disposed;
+    readonly X11Events _x11;
+    readonly bool[] _rawEdges = new bool[16];
+    readonly string _settingsPath;
+    ScreenArea _windowed;
+    bool _fullscreen;
+    readonly int? _frameCap;
+    readonly int _refreshRate;
+    int _pacedFrames;
+    double _pacingWindowStart;
+    bool _pacingDecided;
     readonly Touch[] _touches = new Touch[10];
     readonly Vector2[] _lastTouchPos = new Vector2[10];
     readonly int[] _lastTouchId = new int[10];
@@ -42,29 +52,80 @@ public sealed class DesktopWindow : IDisposable
     /// the native window crashes the process otherwise); <paramref name="reason"/> says why not.</summary>
     public static bool DisplayAvailable(out string reason) => DisplayProbe.Check(out reason);
 
-    public DesktopWindow(string title, int width, int height, int qualityLevel, bool fullscreen = false)
+    /// <summary>Opens the window. It opens where it was last closed (<paramref name="settingsPath"/>, when
+    /// given, remembers size, place and fullscreen), never larger than the desktop's work area.
+    /// <paramref name="frameCap"/>: null follows the display's refresh (vertical sync, with a cap where sync
+    /// does not hold frames back); 0 runs uncapped; N caps at N frames a second without sync.</summary>
+    public DesktopWindow(string title, int width, int height, int qualityLevel, string settingsPath = null, int? frameCap = null)
     {
         if (!DisplayAvailable(out var why)) throw new InvalidOperationException("Cannot open a window: " + why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Hidden until it has its size and place, so it does not flash up at the wrong size first.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (frameCap == null) flags |= ConfigFlags.VSyncHint;
         if (qualityLevel >= MultisampleLevel) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, width), Math.Max(240, height), title ?? "");
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.InitWindow(MinWidth, MinHeight, title ?? "");
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape pauses the game; only the close button closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Frame rate is measured, so frames are not held back.
-        Raylib.SetTargetFPS(0);
+        _x11 = X11Events.TryOpen();
+        _settingsPath = settingsPath;
+        var saved = WindowSettings.Load(settingsPath);
+        var work = WorkArea();
+        var place = WindowSettings.Place(saved, width, height, work, MinWidth, MinHeight);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        _windowed = place;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (saved?.fullscreen == true) ToggleFullscreen();
+
+        _frameCap = frameCap;
+        _refreshRate = RefreshRate();
+        Raylib.SetTargetFPS(frameCap ?? 0);
         _multisampled = qualityLevel >= MultisampleLevel;
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
         _shader = new SceneShader();
         _scene = new SceneRenderer(_shader);
         _ui = new UiRenderer();
-        Log.Info($"Window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, quality level {qualityLevel}{(_multisampled ? " with 4x MSAA" : "")}");
+        string pacing = frameCap switch { null => $"vertical sync ({_refreshRate} Hz display)", 0 => "uncapped", _ => $"capped at {frameCap} fps" };
+        Log.Info($"Window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at ({place.X}, {place.Y}) in a work area of {work.Width}x{work.Height}, OpenGL {Rlgl.GetVersion()}, quality level {qualityLevel}{(_multisampled ? " with 4x MSAA" : "")}, {pacing}");
+        if (_x11 is not { WatchesButtons: true }) Log.Info("Window: no raw pointer events; a click shorter than a frame may be missed");
     }
+
+    public const int MinWidth = 320, MinHeight = 240;
+
+    static int RefreshRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 24 and <= 1000 ? hz : 60;
+    }
+
+    /// <summary>The desktop's work area: the window manager's when it publishes one, else the whole monitor.</summary>
+    ScreenArea WorkArea()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var pos = Raylib.GetMonitorPosition(m);
+        var monitor = new ScreenArea((int)pos.X, (int)pos.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (monitor.Width <= 0 || monitor.Height <= 0) monitor = new ScreenArea(0, 0, 1280, 720);
+        if (_x11 != null && _x11.TryWorkArea(out var work))
+        {
+            // The published area spans every monitor; keep the part on this one.
+            int x0 = Math.Max(work.X, monitor.X), y0 = Math.Max(work.Y, monitor.Y);
+            int x1 = Math.Min(work.X + work.Width, monitor.X + monitor.Width), y1 = Math.Min(work.Y + work.Height, monitor.Y + monitor.Height);
+            if (x1 - x0 >= MinWidth && y1 - y0 >= MinHeight) return new ScreenArea(x0, y0, x1 - x0, y1 - y0);
+        }
+        return monitor;
+    }
+
+    /// <summary>Whether the window is fullscreen now.</summary>
+    public bool Fullscreen => _fullscreen;
 
     /// <summary>The window's close button was pressed (Escape does not close: the game uses it for pause).</summary>
     public bool CloseRequested => !_disposed && Raylib.WindowShouldClose();
+
+    /// <summary>Where the main camera was drawn in the last frame (null without one): the runner's report
+    /// measures how evenly it moves.</summary>
+    public Vector3? LastCameraPosition => _scene.View?.position;
 
     /// <summary>Draw calls issued in the last frame: scene draws (exact) plus the UI batch's breaks (estimated).</summary>
     public int LastDrawCalls { get; private set; }
@@ -74,36 +135,109 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Times static objects were merged since the window opened (should stay small in steady play).</summary>
     public int LastStaticMerges => _scene.StaticMerges;
 
-    /// <summary>Writes this frame's keys, pointer and touches into host.Input, keeps host.Ui.ScreenSize current,
-    /// handles F11 (fullscreen). Returns the real seconds since the previous frame.</summary>
+    /// <summary>Writes this frame's keys, pointer, touches, gamepad and focus into host.Input, keeps
+    /// host.Ui.ScreenSize current, handles F11 and Alt+Enter (fullscreen). Returns the real seconds since the
+    /// previous frame.</summary>
     public float PollInput(EngineHost host)
     {
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _lastFrame < 0 ? 1f / 60f : (float)(now - _lastFrame);
         _lastFrame = now;
+        CheckPacing(now);
 
         var input = host.Input;
         var map = KeyMap.ToRaylib;
         for (int k = 1; k < map.Length; k++)
             if (map[k] != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(map[k]));
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt+Enter belongs to the window: the game does not see that Enter.
+        if (alt) input.SetKey(Key.Enter, false);
         // Presses released within the same frame only show in the queue.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = KeyMap.FromCode(code);
+            if (key == Key.F11 || (key == Key.Enter && alt))
+            {
+                ToggleFullscreen();
+                continue;
+            }
             if (key != Key.None && !Raylib.IsKeyDown((KeyboardKey)code)) input.TapKey(key);
-            if (key == Key.F11) ToggleFullscreen();
         }
 
+        bool focused = Raylib.IsWindowFocused();
+        input.SetFocus(focused);
         var mouse = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         // The first reading jumps from the window centre.
         if (!_pointerPrimed) { delta = Vector2.Zero; _pointerPrimed = true; }
-        input.SetPointer(mouse, delta, Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        RecoverQuickClicks(input, held, focused, mouse);
+        input.SetPointer(mouse, delta, held);
         ReadTouches(input);
+        ReadGamepad(input);
 
-        host.Ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        host.Ui.ScreenSize = new Vector2(w, h);
+        if (!_fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var pos = Raylib.GetWindowPosition();
+            _windowed = new ScreenArea((int)pos.X, (int)pos.Y, w, h);
+        }
         _audio?.Update(host.Audio);
         return dt;
+    }
+
+    /// <summary>The window library keeps only the button's state at the end of a frame, so a press and
+    /// release inside one frame vanish. The raw events show them: when the library saw no change but the
+    /// button went down and up (or up and down) in between, those edges are handed on in order.</summary>
+    void RecoverQuickClicks(InputState input, bool held, bool focused, Vector2 mouse)
+    {
+        if (_x11 == null) return;
+        int n = _x11.DrainPrimaryButton(_rawEdges);
+        if (n < 2 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)) return;
+        // Presses elsewhere on the desktop are not ours.
+        if (!focused || mouse.X < 0 || mouse.Y < 0 || mouse.X >= Raylib.GetScreenWidth() || mouse.Y >= Raylib.GetScreenHeight()) return;
+        int presses = 0, releases = 0;
+        for (int i = 0; i < n; i++) { if (_rawEdges[i]) presses++; else releases++; }
+        int clicks = Math.Min(Math.Min(presses, releases), 4);
+        for (int i = 0; i < clicks; i++)
+        {
+            input.QueuePointerButton(!held);
+            input.QueuePointerButton(held);
+        }
+    }
+
+    void ReadGamepad(InputState input)
+    {
+        const int Pad = 0;
+        bool present = Raylib.IsGamepadAvailable(Pad);
+        input.SetPadStick(present ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : Vector2.Zero);
+        input.SetPadButton(PadButton.A, present && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown));
+        input.SetPadButton(PadButton.B, present && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceRight));
+        input.SetPadButton(PadButton.Start, present && Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight));
+        input.SetPadButton(PadButton.Left, present && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft));
+        input.SetPadButton(PadButton.Right, present && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight));
+        input.SetPadButton(PadButton.Up, present && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp));
+        input.SetPadButton(PadButton.Down, present && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown));
+    }
+
+    /// <summary>Vertical sync is only a request: a virtual screen, some drivers and some desktops ignore it,
+    /// and the game would then draw as fast as it can and keep several cores busy in an idle menu. After the
+    /// first frames, a frame rate well above the display's refresh means sync is not holding frames back,
+    /// so the rate is capped at the refresh instead.</summary>
+    void CheckPacing(double now)
+    {
+        if (_frameCap != null || _pacingDecided) return;
+        _pacedFrames++;
+        if (_pacedFrames == 30) _pacingWindowStart = now;
+        if (_pacedFrames < 90) return;
+        _pacingDecided = true;
+        double fps = 60 / Math.Max(now - _pacingWindowStart, 1e-6);
+        if (fps > _refreshRate * 1.25)
+        {
+            Raylib.SetTargetFPS(_refreshRate);
+            Log.Info($"Window: vertical sync is not pacing frames ({fps:0} fps on a {_refreshRate} Hz display); capped at {_refreshRate} fps");
+        }
     }
 
     void ReadTouches(InputState input)
@@ -127,7 +261,20 @@ public sealed class DesktopWindow : IDisposable
         input.SetTouches(new ReadOnlySpan<Touch>(_touches, 0, n));
     }
 
-    void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        Log.Info(_fullscreen ? "Window: fullscreen" : "Window: windowed");
+        SaveSettings();
+    }
+
+    void SaveSettings()
+    {
+        if (_settingsPath == null) return;
+        new WindowSettings { width = _windowed.Width, height = _windowed.Height, x = _windowed.X, y = _windowed.Y, fullscreen = _fullscreen }.Save(_settingsPath);
+    }
 
     /// <summary>Draws the host's scene and UI and presents; writes a PNG of the frame to
     /// <paramref name="screenshotPath"/> when it is not null.</summary>
@@ -138,6 +285,8 @@ public sealed class DesktopWindow : IDisposable
         int level = Math.Clamp(rs.QualityLevel, 0, RenderScaleByLevel.Length - 1);
         ParticleSystem.QualityScale = ParticleScaleByLevel[level];
         var cam = rs.MainCamera;
+        var poses = host.Physics.Interpolated;
+        poses.Prepare(host.FixedStepFraction);
 
         Raylib.BeginDrawing();
         int sceneCalls = 0;
@@ -153,7 +302,7 @@ public sealed class DesktopWindow : IDisposable
             if (scale >= 0.999f)
             {
                 Raylib.ClearBackground(clear);
-                _scene.Draw(rs, cam, w, h);
+                _scene.Draw(rs, cam, w, h, poses);
                 sceneCalls = _scene.DrawCalls;
             }
             else
@@ -162,7 +311,7 @@ public sealed class DesktopWindow : IDisposable
                 EnsureTarget(tw, th);
                 Raylib.BeginTextureMode(_target);
                 Raylib.ClearBackground(clear);
-                _scene.Draw(rs, cam, tw, th);
+                _scene.Draw(rs, cam, tw, th, poses);
                 Raylib.EndTextureMode();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 // Render textures are stored upside down.
@@ -234,6 +383,8 @@ public sealed class DesktopWindow : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        SaveSettings();
+        _x11?.Dispose();
         _audio?.Dispose();
         _audio = null;
         if (_audioDevice && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();

@@ -62,6 +62,7 @@ sealed class SceneRenderer : IDisposable
     static readonly Comparison<Group> FarFirst = static (a, b) => b.farthest.CompareTo(a.farthest);
     readonly Engine.Mesh _particleCube = MeshFactory.Box(Vector3.One, EColor.White, "particle");
     int _frame;
+    InterpolatedPoses _poses;
 
     // This frame's camera, kept for projecting 3D texts in the UI pass.
     readonly CameraView _view = new();
@@ -80,12 +81,13 @@ sealed class SceneRenderer : IDisposable
     public static EColor ClearColor(RenderState rs, Engine.Camera cam) => rs.fog ? rs.fogColor : cam.backgroundColor;
 
     /// <summary>Draws the scene into the bound target (already cleared) of the given pixel size.</summary>
-    public void Draw(RenderState rs, Engine.Camera cam, int width, int height)
+    public void Draw(RenderState rs, Engine.Camera cam, int width, int height, InterpolatedPoses poses)
     {
         _frame++;
         DrawCalls = 0;
         InstancesDrawn = 0;
         RenderersCulled = 0;
+        _poses = poses;
         SetUpCamera(rs, cam, width, height);
         CollectRenderers(rs);
 
@@ -138,7 +140,8 @@ sealed class SceneRenderer : IDisposable
     void SetUpCamera(RenderState rs, Engine.Camera cam, int width, int height)
     {
         var bend = CurvedWorld.Coefficients(rs.GetGlobalVector(CurvedWorld.OffsetName), rs.GetGlobalFloat(CurvedWorld.DistanceName));
-        _view.Set(cam, bend, width, height);
+        _poses.Pose(cam.gameObject, out var position, out var rotation);
+        _view.Set(cam, position, rotation, bend, width, height);
         // Past the end of the fog everything is fog colour: nothing there needs drawing.
         _farLimit = rs.fog ? Math.Min(_view.far, Math.Max(rs.fogEndDistance, rs.fogStartDistance)) : _view.far;
         _hasCamera = true;
@@ -155,6 +158,8 @@ sealed class SceneRenderer : IDisposable
         {
             var r = list[i];
             if (r.mesh == null || r.sharedMaterial == null) continue;
+            // Things riding on a moving body are drawn where the body is drawn, never merged.
+            if (_poses.IsEased(r.gameObject)) { SubmitRenderer(r, _poses.WorldMatrix(r.gameObject)); continue; }
             var w = r.gameObject.localToWorld;
             if (r.isStatic && _static.TryAdd(r, w, _frame)) continue;
             SubmitRenderer(r, w);

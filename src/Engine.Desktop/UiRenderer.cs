@@ -74,7 +74,7 @@ sealed class UiRenderer : IDisposable
     {
         _batches = 0;
         _lastWasText = false;
-        if (sceneDrawn && scene.View != null) DrawWorldTexts(host.Render, scene.View, width, height);
+        if (sceneDrawn && scene.View != null) DrawWorldTexts(host, scene.View, width, height);
 
         var ui = host.Ui;
         ui.SortedForDrawing(_sorted);
@@ -96,14 +96,16 @@ sealed class UiRenderer : IDisposable
         _sorted.Clear();
     }
 
-    void DrawWorldTexts(RenderState rs, CameraView view, int width, int height)
+    void DrawWorldTexts(EngineHost host, CameraView view, int width, int height)
     {
+        var rs = host.Render;
         var texts = rs.Texts;
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
             if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
-            if (!view.Project(t.gameObject.position, true, width, height, out var p, out float d)) continue;
+            var at = host.Physics.Interpolated.IsEased(t.gameObject) ? Vector3.Transform(Vector3.Zero, host.Physics.Interpolated.WorldMatrix(t.gameObject)) : t.gameObject.position;
+            if (!view.Project(at, true, width, height, out var p, out float d)) continue;
             float size = t.characterSize * view.PixelsPerUnit(d, height);
             if (size < 4f || size > height * 2) continue;
             var col = t.color;

@@ -90,6 +90,7 @@ public sealed class GameRunner
         EngineHost host = null;
         DesktopWindow window = null;
         var rec = new FrameRecorder();
+        var motion = new DrawnMotion();
         RunBaseline baseline = null;
         long wallStart = 0;
         string exitReason = "crashed";
@@ -118,8 +119,13 @@ public sealed class GameRunner
 
             if (!_o.Headless)
             {
-                window = new DesktopWindow(GameInfo.Title, WindowWidth, WindowHeight, host.Render.QualityLevel);
+                int? cap = WindowFrameCap(host.Options);
+                window = new DesktopWindow(GameInfo.Title, WindowWidth, WindowHeight, host.Render.QualityLevel,
+                    Path.Combine(dataDir, WindowSettings.FileName), cap);
+                if (host.Options.TryGetValue("window.interpolate", out var ip) && ip is "0" or "false" or "off")
+                    host.Physics.Interpolated.enabled = false;
                 host.Audio.Output = window.CreateAudioOutput();
+                host.ReportSections["drawnMotion"] = motion.Snapshot;
             }
             host.Scenes.LoadNow(scene);
 
@@ -164,6 +170,7 @@ public sealed class GameRunner
                     window.Draw(host, shot);
                     double drawMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
                     rec.Add(updateMs, a1 - a0, drawMs, window.LastDrawCalls);
+                    motion.Add(host.Clock.unscaledDeltaTime, window.LastCameraPosition);
                     if (shot != null) MarkWritten(screenshots, shot);
                 }
                 else
@@ -216,6 +223,15 @@ public sealed class GameRunner
             host?.Dispose();
         }
         return code;
+    }
+
+    /// <summary>The <c>window.fps</c> option: absent follows the display (vertical sync), 0 uncaps, N caps.</summary>
+    static int? WindowFrameCap(Dictionary<string, string> options)
+    {
+        if (!options.TryGetValue("window.fps", out var v)) return null;
+        if (int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 0 && n <= 1000) return n;
+        Log.Warning($"window.fps={v} is not a frame rate (0 to 1000); following the display");
+        return null;
     }
 
     static string PrepareScreenshot(string path, int frame, List<(string path, int frame, bool written)> list)

@@ -99,6 +99,10 @@ public sealed class EngineHost : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Share of a physics step that the frames have run past the last step (0 to 1): how far to
+    /// draw bodies between the last two steps.</summary>
+    public float FixedStepFraction => Clock.fixedDeltaTime > 0 ? (float)Math.Clamp(_fixedAccumulator / Clock.fixedDeltaTime, 0, 1) : 0f;
+
     /// <summary>Runs frames of a fixed length (tests and the headless runner).</summary>
     public void RunFrames(int frames, float frameSeconds = 1f / 60f)
     {

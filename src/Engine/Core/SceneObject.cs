@@ -33,6 +33,8 @@ public sealed class SceneObject
     public int PoseVersion { get; private set; }
 
     internal int creationOrder;
+    // Set by the drawn-pose pass for bodies drawn off their step pose this frame.
+    internal int drawStamp, drawSlot;
 
     public Scene Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }

@@ -24,6 +24,15 @@ public sealed class InputState
     readonly Touch[] _rawTouches = new Touch[10];
     int _rawTouchCount;
 
+    // Button edges the backend saw in order, for clicks quicker than a frame (see QueuePointerButton).
+    readonly bool[] _pointerEdges = new bool[16];
+    int _pointerEdgeCount;
+
+    readonly bool[] _padDown = new bool[(int)PadButton.Count];
+    readonly bool[] _padPressed = new bool[(int)PadButton.Count];
+    readonly bool[] _padReleased = new bool[(int)PadButton.Count];
+    Vector2 _padStick;
+
     /// <summary>Sideways drag, in pixels per frame, that a held steering key stands for. Constant per frame,
     /// so the resulting sideways speed does not depend on the frame rate.</summary>
     public float KeySteerPixelsPerFrame = 6f;
@@ -34,6 +43,26 @@ public sealed class InputState
     public bool mousePressed => _pointerPressedThisFrame;
     public bool mouseReleased => _pointerReleasedThisFrame;
     public int touchCount => _touchCount;
+    /// <summary>Pointer movement the backend reported for this frame, in window pixels, unscaled.</summary>
+    public Vector2 pointerDelta => _pointerDelta;
+    /// <summary>Whether the game's window has the keyboard focus (always true headless).</summary>
+    public bool hasFocus { get; private set; } = true;
+
+    /// <summary>The gamepad's left stick (x right, y down, each -1 to 1, small values already dropped).</summary>
+    public Vector2 padStick => _padStick;
+    public bool GetPadButton(PadButton b) => _padDown[(int)b];
+    public bool GetPadButtonDown(PadButton b) => _padPressed[(int)b];
+    public bool GetPadButtonUp(PadButton b) => _padReleased[(int)b];
+
+    /// <summary>Sideways steering from the gamepad, -1 (left) to 1 (right): the d-pad when pressed, else the stick.</summary>
+    public float padSteer
+    {
+        get
+        {
+            float d = (_padDown[(int)PadButton.Right] ? 1 : 0) - (_padDown[(int)PadButton.Left] ? 1 : 0);
+            return d != 0 ? d : Math.Clamp(_padStick.X, -1f, 1f);
+        }
+    }
 
     public Touch GetTouch(int index)
     {
@@ -71,6 +100,46 @@ public sealed class InputState
         _pointerDown = held;
     }
 
+    /// <summary>A press (<paramref name="down"/>) or release of the primary button, in the order the backend
+    /// saw them. A press and release inside one frame (a fast click, a touchpad tap) would leave the held state
+    /// unchanged and the click unseen, so queued edges are played out one per frame: the press shows this
+    /// frame, the release the next. While edges are queued they decide the held state, not SetPointer.</summary>
+    public void QueuePointerButton(bool down)
+    {
+        if (_pointerEdgeCount == _pointerEdges.Length) return;
+        _pointerEdges[_pointerEdgeCount++] = down;
+    }
+
+    /// <summary>Edges still waiting to be played out.</summary>
+    public int queuedPointerEdges => _pointerEdgeCount;
+
+    public void SetPadButton(PadButton b, bool down)
+    {
+        int i = (int)b;
+        if (down && !_padDown[i]) _padPressed[i] = true;
+        if (!down && _padDown[i]) _padReleased[i] = true;
+        _padDown[i] = down;
+    }
+
+    /// <summary>A gamepad button pressed and released inside one frame.</summary>
+    public void TapPadButton(PadButton b)
+    {
+        _padPressed[(int)b] = true;
+        _padReleased[(int)b] = true;
+    }
+
+    /// <summary>The left stick, each axis -1 to 1; values within <see cref="PadDeadZone"/> of the centre read as 0.</summary>
+    public void SetPadStick(Vector2 stick)
+    {
+        static float Dead(float v) => MathF.Abs(v) < PadDeadZone || !float.IsFinite(v) ? 0f : Math.Clamp(v, -1f, 1f);
+        _padStick = new Vector2(Dead(stick.X), Dead(stick.Y));
+    }
+
+    /// <summary>Sticks rest a little off centre; this much of their travel counts as centred.</summary>
+    public const float PadDeadZone = 0.2f;
+
+    public void SetFocus(bool focused) => hasFocus = focused;
+
     /// <summary>Real touches reported by the platform; they take precedence over the mouse.</summary>
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {
@@ -83,6 +152,12 @@ public sealed class InputState
 
     internal void BeginFrame(float unscaledDelta)
     {
+        if (_pointerEdgeCount > 0)
+        {
+            _pointerDown = _pointerEdges[0];
+            _pointerEdgeCount--;
+            Array.Copy(_pointerEdges, 1, _pointerEdges, 0, _pointerEdgeCount);
+        }
         _pointerPressedThisFrame = _pointerDown && !_pointerWasDown;
         _pointerReleasedThisFrame = !_pointerDown && _pointerWasDown;
         // The game turns a touch's movement per frame into a sideways speed. At 150 frames a second the same
@@ -126,6 +201,8 @@ public sealed class InputState
         _pointerDelta = Vector2.Zero;
         Array.Clear(_pressed);
         Array.Clear(_released);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
     }
 }
 
@@ -141,4 +218,8 @@ public static class Input
     public static Vector2 mousePosition => S.mousePosition;
     public static bool GetMouseButton() => S.mouseHeld;
     public static bool GetMouseButtonDown() => S.mousePressed;
+    public static bool GetPadButton(PadButton b) => S.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => S.GetPadButtonDown(b);
+    public static float padSteer => S.padSteer;
+    public static bool hasFocus => S.hasFocus;
 }

@@ -131,6 +131,11 @@ internal sealed class BodyEntry
     public Vector3 lastPosition;
     public Quaternion lastRotation;
 
+    // Where the body stood when the last step began and where it ended, for drawing between the two.
+    public Vector3 stepFromPosition, stepToPosition;
+    public Quaternion stepFromRotation, stepToRotation;
+    public bool stepKnown;
+
     public BodyEntry(PhysicsWorld world, Rigidbody rb)
     {
         this.world = world;

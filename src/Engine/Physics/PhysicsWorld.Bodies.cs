@@ -63,6 +63,8 @@ public sealed partial class PhysicsWorld
         be.poseVersion = be.obj.PoseVersion;
         be.lastPosition = be.obj.position;
         be.lastRotation = be.obj.rotation;
+        // A pooled body coming back must not be drawn easing in from where it was last used.
+        be.stepKnown = false;
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -425,6 +427,12 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _resleep.Count; i++) _world.ForceSleepIsland(_resleep[i].body.Island);
         _resleep.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var be = _bodies[i];
+            be.stepFromPosition = ToV(be.body.Position);
+            be.stepFromRotation = ToQ(be.body.Orientation);
+        }
     }
 
     static Vector3 TurnVelocity(Quaternion from, Quaternion to, float dt)
@@ -472,6 +480,9 @@ public sealed partial class PhysicsWorld
 
             var p = ToV(body.Position);
             var r = ToQ(body.Orientation);
+            be.stepToPosition = p;
+            be.stepToRotation = r;
+            be.stepKnown = true;
             if (p == be.lastPosition && r == be.lastRotation) continue;
             be.lastPosition = p;
             be.lastRotation = r;

@@ -52,7 +52,13 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPre;
         _rayPost = RayPost;
         host.ReportSections["physics"] = () => Stats;
+        Interpolated = new InterpolatedPoses(this);
     }
+
+    /// <summary>Body poses for drawing, between the last two steps.</summary>
+    public InterpolatedPoses Interpolated { get; }
+
+    internal List<BodyEntry> RegisteredBodies => _bodies;
 
     public void Dispose()
     {

@@ -47,6 +47,25 @@ public sealed class RunHost : IDisposable
         return Host.Scenes.LoadNow("run-fixture");
     }
 
+    /// <summary>Writes a save file that owns the skins of <paramref name="owned"/> (indexes into the full skin
+    /// list) and chooses <paramref name="currentSkin"/> among them, as the main menu leaves it before a run.</summary>
+    public void WriteSave(int[] owned, int currentSkin = 0, int currentWorld = 0, int money = 0)
+    {
+        var skins = new bool[9];
+        foreach (int i in owned) skins[i] = true;
+        var worlds = new bool[9];
+        worlds[0] = true;
+        var record = new PlayerData_Storage
+        {
+            sensitivity = 2, money = money, currentSkin = currentSkin, currentWorld = currentWorld,
+            skinsUnlocked = skins, worldsUnlocked = worlds, musicUnlocked = new bool[6],
+        };
+        File.WriteAllBytes(SaveFile.PathIn(Dir), SaveFileWriter.Write(record));
+    }
+
+    /// <summary>Chooses the skin of this name for the next run (owned on its own).</summary>
+    public void ChooseSkin(string name) => WriteSave(new[] { Array.FindIndex(SkinModels.All, s => s.name == name) });
+
     public SceneObject Player => Host.Scenes.ActiveScene.FindWithTag(Tags.Player);
     public PlayerControls Controls => Player.GetComponent<PlayerControls>();
     public PlayerScoreUGUI Score => Player.GetComponent<PlayerScoreUGUI>();

@@ -3,8 +3,8 @@ using Sprint.Engine;
 
 namespace Sprint.Game;
 
-/// <summary>Builds the player of the run scene: body and controller components, the character model, the
-/// run camera, the chaser, and the effects the run shows on the player.</summary>
+/// <summary>Builds the player of the run scene: body and controller components, the character with every skin
+/// model (the skin holder shows the chosen one), the run camera, the chaser, and the effects the run shows on the player.</summary>
 public static class RunPlayer
 {
     /// <summary>Height of the player's origin: the capsule's centre, with its bottom on the ground.</summary>
@@ -19,6 +19,7 @@ public static class RunPlayer
         public PlayerScoreUGUI score;
         public PlayerPoweUpsUGUI powerUps;
         public Animator animator;
+        public skinholder skins;
         public AudioSource music;
     }
 
@@ -41,9 +42,17 @@ public static class RunPlayer
         p.music.clip = Sounds.RunMusic;
         p.music.loop = true;
 
-        var (model, animator, animation) = CharacterModel.Build("Model", root, CharacterModel.Runner);
-        model.localPosition = new Vector3(0, -OriginHeight, 0);
-        p.animator = animator;
+        var model = SceneKit.Child("Model", root, new Vector3(0, -OriginHeight, 0));
+        var animator = p.animator = model.AddComponent<Animator>();
+        animator.runtimeAnimatorController = RunnerController.Run;
+        var holder = p.skins = model.AddComponent<skinholder>();
+        holder.skins = new SceneObject[SkinModels.Count];
+        holder.avatars = new Avatar[SkinModels.Count];
+        for (int i = 0; i < SkinModels.Count; i++)
+        {
+            holder.skins[i] = SkinModels.BuildModel(i, model);
+            holder.avatars[i] = SkinModels.AvatarOf(i);
+        }
 
         var camera = p.camera = SceneKit.Child("PlayerCamera", root, CameraLocalPosition);
         camera.localRotation = MathX.Euler(13, 0, 0);
@@ -77,7 +86,9 @@ public static class RunPlayer
         pc.SpeedDist.Add(new PlayerControls.SpeedandDistance(750, 14));
         pc.SpeedDist.Add(new PlayerControls.SpeedandDistance(1500, 16));
         pc.SpeedDist.Add(new PlayerControls.SpeedandDistance(0, 0));
-        animation.speedSource = pc;
+        var feed = root.AddComponent<AnimatorSpeedFeed>();
+        feed.source = pc;
+        feed.animator = animator;
 
         var score = p.score = root.AddComponent<PlayerScoreUGUI>();
         score.CoinCollectSound = Sounds.Coin;

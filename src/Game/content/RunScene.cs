@@ -23,14 +23,11 @@ public static class RunScene
         GameLayers.RegisterNames();
         RunStats.RegisterReport(EngineHost.Current);
 
-        // The menu hands the world names over; a run opened straight from the command line takes the catalogue's.
-        var save = SaveManager.instance;
-        if (save != null && save.worldNames == null) save.worldNames = WorldContent.WorldNames();
-
         var store = BuildStore();
         BuildEnvironment();
         WorldContent.Build(PlayerStart, RunHeading);
         var player = RunPlayer.Build(PlayerStart, RunHeading);
+        new SceneObject("Skin").AddComponent<skinProperties>().Skinholder = player.skins;
         var menuCamera = BuildMenuCamera(player.root.position + new Vector3(0, 0.6f, 0));
         BuildRunScreens(player, menuCamera, store);
     }
@@ -56,7 +53,6 @@ public static class RunScene
         RenderSettings.fogStartDistance = 45;
         RenderSettings.fogEndDistance = 190;
 
-        new SceneObject("Skin").AddComponent<skinProperties>();
     }
 
     /// <summary>Scripted demonstrations of a revival (the runner's <c>--option run.revivals=N</c>) need revivals in

@@ -55,8 +55,15 @@ public static class WorldContent
     /// file names a world the catalogue does not have.</summary>
     public static int StartWorld()
     {
+        int chosen = 0;
         var save = SaveManager.instance;
-        int chosen = save != null ? save.currentWorld : 0;
+        if (save != null) chosen = save.currentWorld;
+        else if (SaveManager.SavePath is { } path)
+        {
+            // A run opened first has its save manager made with the scene, after this builder: read the file it will read.
+            var content = SaveFileReader.Read(path);
+            if (content.State == SaveFileState.Record) chosen = content.Record.currentWorld;
+        }
         if ((uint)chosen < (uint)WorldLook.All.Length) return chosen;
         Log.Warning($"World {chosen} is not in the catalogue; the run starts in {WorldLook.All[0].name}");
         return 0;

@@ -4,8 +4,10 @@ using Sprint.Engine;
 namespace Sprint.Game;
 
 /// <summary>
-/// The chosen skin's gameplay properties for this run. The last one created is the live instance; the
-/// properties are refreshed 0.001 seconds after the first frame, before the player reads them at 0.1 seconds.
+/// The chosen skin's gameplay properties for this run, looked up by the skin model's object name in the skin
+/// table. The last one created is the live <see cref="instance"/>. The properties are applied 0.001 seconds
+/// after the first frame, which is after every component's first frame (the skin holder's list is built by
+/// then) and before the player controller reads them at 0.1 seconds. Until then they hold the defaults.
 /// </summary>
 public class skinProperties : Component
 {
@@ -15,12 +17,39 @@ public class skinProperties : Component
     public float multiplier = 1;
     public bool passivSocialCredits;
 
-    /// <summary>The last properties component created in the running game.</summary>
+    static skinProperties _instance;
+    static EngineHost _instanceHost;
+
+    /// <summary>The live properties of the running game (null in another host or before one was created).</summary>
     public static skinProperties instance
     {
-        get => PerHost<skinProperties>.Value;
-        private set => PerHost<skinProperties>.Set(value);
+        get => _instance != null && _instanceHost == EngineHost.CurrentOrNull ? _instance : null;
+        private set
+        {
+            _instance = value;
+            _instanceHost = value == null ? null : EngineHost.CurrentOrNull;
+        }
     }
+
+    public skinholder Skinholder;
+
+    /// <summary>The skin table: the object name of a skin model and the properties it gives.</summary>
+    public readonly record struct Row(string name, float multiplier, bool canDestroyWalls, bool alwaysCorrectQuestions, bool passivSocialCredits, bool dunMerrowWorldUnlocked);
+
+    public static readonly Row[] Table =
+    {
+        new("Torvik", 1, false, false, false, false),
+        new("Brawnel", 1, true, false, false, false),
+        new("Lomarin", 2, false, false, false, false),
+        new("Pell Varo", 1, false, true, false, false),
+        new("Dun Merrow", 1, false, false, false, true),
+        new("Kestrane", 1, false, false, true, false),
+        new("Quillmosse", 1, false, false, false, false),
+        new("Hal Ostrin", 2, true, true, true, false),
+    };
+
+    /// <summary>Object name of the skin the properties were last taken from (null until applied).</summary>
+    public string appliedSkin { get; private set; }
 
     protected override void OnCreate() => instance = this;
 
@@ -32,11 +61,34 @@ public class skinProperties : Component
         UpdateSkinProperties();
     }
 
-    /// <summary>Applies the chosen skin's row of the skin table (the skin holder and table come with the shop).</summary>
-    public void UpdateSkinProperties() { }
+    /// <summary>Applies the chosen skin's row of the skin table; a skin not in the table changes nothing.</summary>
+    public void UpdateSkinProperties()
+    {
+        var save = SaveManager.instance;
+        if (Skinholder == null || save == null)
+        {
+            Log.Error("Skin properties: no skin holder or save manager; the run keeps the plain properties");
+            return;
+        }
+        var list = Skinholder.unlockedSkins;
+        int chosen = save.currentSkin;
+        var skin = (uint)chosen < (uint)list.Count ? list[chosen] : Skinholder.ChosenSkin;
+        if (skin == null) return;
+        appliedSkin = skin.name;
+        foreach (var row in Table)
+        {
+            if (!string.Equals(row.name, skin.name, StringComparison.Ordinal)) continue;
+            multiplier = row.multiplier;
+            canDestroyWalls = row.canDestroyWalls;
+            alwaysCorrectQuestions = row.alwaysCorrectQuestions;
+            passivSocialCredits = row.passivSocialCredits;
+            dunMerrowWorldUnlocked = row.dunMerrowWorldUnlocked;
+            return;
+        }
+    }
 
     protected override void OnDestroy()
     {
-        PerHost<skinProperties>.ClearIf(this);
+        if (_instance == this) instance = null;
     }
 }

@@ -100,9 +100,9 @@ public class DeathAndRevivalTests
     public void With_wall_breaking_the_wall_breaker_stays_enabled()
     {
         using var h = new RunHost();
+        h.ChooseSkin("Brawnel");
         h.Load();
         h.Frames(1);
-        skinProperties.instance.canDestroyWalls = true;
         h.Player.GetComponent<DWGDestroyer>().enabled = false;
         h.Frames(10);
         Assert.True(h.Player.GetComponent<DWGDestroyer>().enabled);
@@ -112,9 +112,9 @@ public class DeathAndRevivalTests
     public void Passive_credits_pay_one_coin_every_fifth_of_a_second_from_three_tenths_on_until_death()
     {
         using var h = new RunHost();
+        h.ChooseSkin("Kestrane");
         h.Load();
         h.Frames(1);
-        skinProperties.instance.passivSocialCredits = true;
         // The controller's first frame was frame 1: the first coin falls due 0.3 s later, during the glide.
         h.Frames(17);
         Assert.Equal(0f, h.Score.CurrentPlayerCoin);

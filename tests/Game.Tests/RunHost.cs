@@ -20,6 +20,7 @@ public sealed class RunHost : IDisposable
         seedPrefs?.Invoke(Host.Prefs);
         Sprint.Engine.Log.AddSink(Log);
         RunStats.Reset();
+        TrackObjectStats.Reset();
         Rand.Seed(1234);
         GameScenes.RegisterAll(Host.Scenes);
     }

@@ -4,7 +4,7 @@ using Sprint.Engine;
 namespace Sprint.Game;
 
 /// <summary>
-/// The objects the seeders place: the prop pool's shared templates (barrier, block, low wall, coin) and the
+/// The objects the seeders place: the prop pool's shared templates (obstacles, coins, pickups, hazards) and the
 /// scenery of each world. Meshes are built once and shared by every clone, so each kind is one instanced draw.
 /// </summary>
 public static class PropTemplates
@@ -13,16 +13,56 @@ public static class PropTemplates
     public const float BarrierWidth = 2.3f;
 
     static readonly Material Plain = new("prop", Color.White);
-    static readonly Material Glow = new("glow", Color.White) { emission = new Color(0.55f, 0.45f, 0.1f) };
 
-    /// <summary>The prop pool's entries, in index order; <see cref="Coin"/> is the coin entry.</summary>
-    public static List<poolObstacle> PoolEntries() => new()
+    /// <summary>
+    /// The prop pool's entries by name, in index order, with the clones made at set-up. Seeders find an entry
+    /// by its name (<see cref="IndexOf"/>), so a new entry may go anywhere without retargeting another; the coin
+    /// stays at index <see cref="Coin"/>, where the world looks swap in each world's coin.
+    /// </summary>
+    static readonly (string name, Func<SceneObject> build, float pooled)[] Entries =
     {
-        new poolObstacle { obstacle = BarrierTemplate(), pooledAmount = 70 },
-        new poolObstacle { obstacle = BlockTemplate(), pooledAmount = 50 },
-        new poolObstacle { obstacle = HurdleTemplate(), pooledAmount = 30 },
-        new poolObstacle { obstacle = CoinTemplate(), pooledAmount = 130 },
+        ("Barrier", BarrierTemplate, 70),
+        ("Block", BlockTemplate, 50),
+        ("Hurdle", HurdleTemplate, 30),
+        ("Coin", () => PickupTemplates.Coin(), 130),
+        ("CoinLine", PickupTemplates.CoinLine, 16),
+        ("CoinArc", PickupTemplates.CoinArc, 12),
+        ("PowerUpInvincible", () => PickupTemplates.PowerUp(PlayerPoweUpsUGUI.State.Invincible), 4),
+        ("PowerUpCoinMagnet", () => PickupTemplates.PowerUp(PlayerPoweUpsUGUI.State.CoinMagnet), 4),
+        ("PowerUpFastRun", () => PickupTemplates.PowerUp(PlayerPoweUpsUGUI.State.FastRun), 4),
     };
+
+    static readonly Dictionary<string, SceneObject> Built = new();
+
+    /// <summary>Index of the prop-pool entry called <paramref name="name"/>; an unknown name is an authoring
+    /// error and fails loudly at scene build.</summary>
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < Entries.Length; i++) if (Entries[i].name == name) return i;
+        throw new ArgumentException($"No prop-pool entry called '{name}'", nameof(name));
+    }
+
+    public static IEnumerable<string> Names()
+    {
+        foreach (var e in Entries) yield return e.name;
+    }
+
+    /// <summary>The prop pool's entries, in index order; <see cref="Coin"/> is the coin entry. Templates live
+    /// outside every scene and are made once; each run's pool clones them anew.</summary>
+    public static List<poolObstacle> PoolEntries()
+    {
+        var list = new List<poolObstacle>(Entries.Length);
+        foreach (var (name, build, pooled) in Entries)
+        {
+            if (!Built.TryGetValue(name, out var template))
+            {
+                Built[name] = template = build();
+                template.name = name;
+            }
+            list.Add(new poolObstacle { obstacle = template, pooledAmount = pooled });
+        }
+        return list;
+    }
 
     static SceneObject Drawn(string name, Mesh mesh, Material material, int layer)
     {
@@ -73,17 +113,6 @@ public static class PropTemplates
         var c = o.AddComponent<BoxCollider>();
         c.size = new Vector3(2.4f, 1.2f, 0.5f);
         c.center = new Vector3(0, 0.6f, 0);
-        return o;
-    }
-
-    static SceneObject CoinTemplate()
-    {
-        var mesh = MeshFactory.Cylinder(0.45f, 0.12f, 14, Color.FromRgb(0xFFD54F), "coin");
-        var o = Drawn("Coin", mesh, Glow, GameLayers.Pickup);
-        o.rotation = MathX.Euler(0, 0, 90);
-        var c = o.AddComponent<SphereCollider>();
-        c.radius = 0.6f;
-        c.isTrigger = true;
         return o;
     }
 

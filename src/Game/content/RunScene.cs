@@ -22,6 +22,7 @@ public static class RunScene
         ServiceObjects.AddTo(scene);
         GameLayers.RegisterNames();
         RunStats.RegisterReport(EngineHost.Current);
+        TrackObjectStats.RegisterReport(EngineHost.Current);
 
         var store = BuildStore();
         BuildEnvironment();

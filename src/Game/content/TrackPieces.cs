@@ -264,25 +264,65 @@ public static class TrackPieces
         seeder.mainprobab = kind switch { Kind.Open => 0.7f, Kind.Slalom => 0.6f, Kind.Entry => 0.4f, _ => 0.55f };
         float obstacleWeight = !withObstacles ? 0 : kind switch { Kind.Open => 0.4f, Kind.Entry => 0.6f, Kind.Slalom => 1.6f, _ => 1f };
 
-        var barrier = new Obstacles { otherID = PropTemplates.Barrier, probability = 3 * obstacleWeight, sepdist = 5.5f, Name = "Barrier" };
+        // Entry indices of this seeder, for the separations below.
+        const int barrierAt = 0, blockAt = 1, hurdleAt = 2, coinAt = 3, lineAt = 4, arcAt = 5, firstPickupAt = 6;
+        var entries = seeder.obstacles;
+        var barrier = PoolEntry(entries, "Barrier", 3 * obstacleWeight, 5.5f);
         barrier.procedures.Add(new Procedures { id = Procedures.RandomOffset, RandomPosmin = new Vector3(-0.15f, 0, -0.5f), RandomPosmax = new Vector3(0.15f, 0, 0.5f) });
-        barrier.SpecificSeperation.Add(new Specific_Seperation { index = 3, sepDist = 1.2f });
-        var block = new Obstacles { otherID = PropTemplates.Block, probability = 1.5f * obstacleWeight, sepdist = 5.5f, Name = "Block" };
+        var block = PoolEntry(entries, "Block", 1.5f * obstacleWeight, 5.5f);
         block.procedures.Add(new Procedures { id = Procedures.RandomRotate, RandomRotmin = new Vector3(0, -8, 0), RandomRotmax = new Vector3(0, 8, 0) });
-        block.SpecificSeperation.Add(new Specific_Seperation { index = 0, sepDist = 6 });
-        block.SpecificSeperation.Add(new Specific_Seperation { index = 3, sepDist = 1.5f });
-        var hurdle = new Obstacles { otherID = PropTemplates.Hurdle, probability = obstacleWeight, sepdist = 5.5f, Name = "Hurdle" };
-        hurdle.SpecificSeperation.Add(new Specific_Seperation { index = 3, sepDist = 1.2f });
-        var coin = new Obstacles { otherID = PropTemplates.Coin, probability = 5, sepdist = 1, Name = "Coin" };
+        PoolEntry(entries, "Hurdle", obstacleWeight, 5.5f);
+        var coin = PoolEntry(entries, "Coin", 5, 1);
         coin.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, 1, 0) });
-        coin.procedures.Add(new Procedures { id = Procedures.Rotate, rot = new Vector3(90, 0, 0) });
-        coin.SpecificSeperation.Add(new Specific_Seperation { index = 0, sepDist = 2 });
-        coin.SpecificSeperation.Add(new Specific_Seperation { index = 1, sepDist = 2.5f });
-        coin.SpecificSeperation.Add(new Specific_Seperation { index = 2, sepDist = 2 });
-        seeder.obstacles.Add(barrier);
-        seeder.obstacles.Add(block);
-        seeder.obstacles.Add(hurdle);
-        seeder.obstacles.Add(coin);
+        // A line or an arc of group coins reaches 4.4 units along its lane: obstacles keep clear of all of it.
+        var line = PoolEntry(entries, "CoinLine", kind == Kind.Open ? 0.3f : 1.1f, 2.7f);
+        line.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, 1, 0) });
+        var arc = PoolEntry(entries, "CoinArc", kind == Kind.Open ? 1.2f : 0.3f, 2.7f);
+        arc.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, 1, 0) });
+        foreach (var pickupName in new[] { "PowerUpInvincible", "PowerUpCoinMagnet", "PowerUpFastRun" })
+        {
+            var pickup = PoolEntry(entries, pickupName, kind == Kind.Entry ? 0 : 0.14f, 3);
+            pickup.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, 1.1f, 0) });
+        }
+
+        Keep(entries, blockAt, barrierAt, 6);
+        Keep(entries, coinAt, barrierAt, 2);
+        Keep(entries, coinAt, blockAt, 2.5f);
+        Keep(entries, coinAt, hurdleAt, 2);
+        foreach (int group in new[] { lineAt, arcAt })
+        {
+            Keep(entries, group, barrierAt, 6.5f);
+            Keep(entries, group, blockAt, 7);
+            Keep(entries, group, hurdleAt, 6.5f);
+            Keep(entries, group, coinAt, 5);
+            Keep(entries, group, group, 4);
+        }
+        Keep(entries, lineAt, arcAt, 9);
+        for (int p = firstPickupAt; p < firstPickupAt + 3; p++)
+        {
+            Keep(entries, p, barrierAt, 3);
+            Keep(entries, p, blockAt, 3.5f);
+            Keep(entries, p, hurdleAt, 3);
+            Keep(entries, p, lineAt, 6.5f);
+            Keep(entries, p, arcAt, 6.5f);
+        }
         return seeder;
+    }
+
+    /// <summary>Adds an entry that places the prop-pool template called <paramref name="poolName"/>.</summary>
+    static Obstacles PoolEntry(List<Obstacles> entries, string poolName, float weight, float sepdist)
+    {
+        var e = new Obstacles { otherID = PropTemplates.IndexOf(poolName), probability = weight, sepdist = sepdist, Name = poolName };
+        entries.Add(e);
+        return e;
+    }
+
+    /// <summary>Holds the objects of entries <paramref name="a"/> and <paramref name="b"/> at least
+    /// <paramref name="distance"/> apart, whichever comes first: a separation is tested only by the object
+    /// placed later, against the entry of the one placed earlier.</summary>
+    static void Keep(List<Obstacles> entries, int a, int b, float distance)
+    {
+        entries[a].SpecificSeperation.Add(new Specific_Seperation { index = b, sepDist = distance });
+        if (a != b) entries[b].SpecificSeperation.Add(new Specific_Seperation { index = a, sepDist = distance });
     }
 }

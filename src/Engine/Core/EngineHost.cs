@@ -73,6 +73,9 @@ public sealed class EngineHost : IDisposable
         DataDirectory = dataDirectory;
         Routines = new RoutineScheduler(Clock);
         Scenes = new SceneManager(this);
+        if (dataDirectory != null && Directory.Exists(dataDirectory))
+            foreach (var stale in AtomicFile.RemoveStaleTemporaries(dataDirectory))
+                Log.Info($"Removed {stale}, left by a save that was interrupted");
         Prefs = prefs ?? new PreferencesStore(dataDirectory == null ? null : Path.Combine(dataDirectory, "preferences.json"));
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);

@@ -72,16 +72,70 @@ public sealed class ConsoleLogSink : ILogSink
     internal static string Label(LogLevel l) => l switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
 }
 
-/// <summary>Appends to a log file in the data directory.</summary>
+/// <summary>
+/// Writes the session's log file in the data directory. The previous session's log is kept beside it with
+/// ".1" added, so the log of a crashed session survives the next launch. A file that cannot be written any
+/// more (a full disk, a removed drive) never takes the game down: the sink says so once on the console,
+/// which carries the log from then on, and stops writing.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter _writer;
-    public FileLogSink(string path)
+    public const string PreviousSuffix = ".1";
+
+    readonly Stream _stream;
+    readonly string _name;
+    readonly TextWriter _fallback;
+    bool _failed;
+
+    public FileLogSink(string path) : this(Open(path), path, null) { }
+
+    /// <summary>A sink on an open stream; <paramref name="fallback"/> (standard error when null) hears about a failure.</summary>
+    internal FileLogSink(Stream stream, string name, TextWriter fallback)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _stream = stream;
+        _name = name;
+        _fallback = fallback;
     }
+
+    public bool Failed => _failed;
+
+    static Stream Open(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var kind = DataFile.KindOf(full);
+        // Opening a named pipe for writing would wait for a reader forever.
+        if (kind is not (DataFileKind.Missing or DataFileKind.Regular))
+            throw new IOException($"{full} is {DataFile.Describe(kind)}, not a regular file");
+        if (kind == DataFileKind.Regular)
+        {
+            var previous = full + PreviousSuffix;
+            var previousKind = DataFile.KindOf(previous);
+            if (previousKind is DataFileKind.Missing or DataFileKind.Regular) File.Move(full, previous, overwrite: true);
+        }
+        // Unbuffered: a line that cannot be written is dropped at once instead of failing again at exit.
+        return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
     public void Write(in LogEntry entry)
-        => _writer.WriteLine($"{DateTime.UtcNow:O} frame {entry.Frame} [{ConsoleLogSink.Label(entry.Level)}] {entry.Message}");
-    public void Dispose() => _writer.Dispose();
+    {
+        if (_failed) return;
+        try
+        {
+            var line = $"{DateTime.UtcNow:O} frame {entry.Frame} [{ConsoleLogSink.Label(entry.Level)}] {entry.Message}\n";
+            _stream.Write(System.Text.Encoding.UTF8.GetBytes(line));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            _failed = true;
+            try { (_fallback ?? Console.Error).WriteLine($"[warn] The log file {_name} cannot be written ({e.Message}); the log goes to the console only from now on"); }
+            catch { /* nowhere left to say it */ }
+        }
+    }
+
+    public void Dispose()
+    {
+        try { _stream.Dispose(); }
+        catch { /* closing an unbuffered file has nothing left to lose */ }
+    }
 }

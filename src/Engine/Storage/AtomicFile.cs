@@ -7,13 +7,59 @@ public static class AtomicFile
     /// make it throw midway to simulate a crash.</summary>
     internal static Func<Stream, Stream> WrapForTest;
 
+    const string TempSuffix = ".tmp";
+
+    /// <summary>A write older than this is not in flight any more, whoever made it.</summary>
+    static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Deletes the temporary files that writes interrupted by a crash or a kill left in <paramref name="directory"/>:
+    /// those whose writing process is gone, and any older than a minute (the process id may have been reused).
+    /// Returns the paths removed.
+    /// </summary>
+    public static List<string> RemoveStaleTemporaries(string directory)
+    {
+        var removed = new List<string>();
+        string[] candidates;
+        try { candidates = Directory.GetFiles(directory, ".*" + TempSuffix); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return removed; }
+        foreach (var path in candidates)
+        {
+            var name = Path.GetFileName(path);
+            var stem = name[..^TempSuffix.Length];
+            int dot = stem.LastIndexOf('.');
+            if (dot <= 0 || !int.TryParse(stem.AsSpan(dot + 1), System.Globalization.NumberStyles.None, null, out int pid)) continue;
+            try
+            {
+                if (DataFile.KindOf(path) != DataFileKind.Regular) continue;
+                bool stale = !ProcessIsAlive(pid) || DateTime.UtcNow - File.GetLastWriteTimeUtc(path) > StaleAfter;
+                if (!stale) continue;
+                File.Delete(path);
+                removed.Add(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* tried again next start */ }
+        }
+        return removed;
+    }
+
+    static bool ProcessIsAlive(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+    }
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         // The temporary file sits in the same directory so the rename stays on one file system (atomic).
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + TempSuffix);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
@@ -38,14 +84,17 @@ public static class AtomicFile
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff");
         var aside = $"{path}.{reason}-{stamp}";
         int n = 1;
-        while (File.Exists(aside)) aside = $"{path}.{reason}-{stamp}-{n++}";
-        File.Move(path, aside);
+        while (DataFile.KindOf(aside) != DataFileKind.Missing) aside = $"{path}.{reason}-{stamp}-{n++}";
+        if (DataFile.KindOf(path) == DataFileKind.Directory) Directory.Move(path, aside);
+        else File.Move(path, aside);
         return aside;
     }
 
-    /// <summary>Reads at most <paramref name="maxBytes"/>; null when the file is larger (the caller reports it).</summary>
+    /// <summary>Reads at most <paramref name="maxBytes"/>; null when the file is larger (the caller reports it).
+    /// Anything but a regular file (a pipe, a device, a directory) is an IOException, never a blocking read.</summary>
     public static byte[] ReadCapped(string path, long maxBytes)
     {
+        DataFile.RequireRegular(path);
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (fs.Length > maxBytes) return null;
         var buf = new byte[fs.Length];

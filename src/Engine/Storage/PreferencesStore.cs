@@ -135,36 +135,53 @@ public sealed class PreferencesStore
 
     void Load()
     {
-        if (!File.Exists(_path)) return;
+        if (DataFile.KindOf(_path) == DataFileKind.Missing) return;
         try
         {
             var bytes = AtomicFile.ReadCapped(_path, MaxFileBytes) ?? throw new InvalidDataException($"file is larger than {MaxFileBytes} bytes");
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(DataFile.WithoutByteOrderMark(bytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("top level is not an object");
             var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            List<string> notFinite = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 var v = p.Value;
-                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("type", out var t) || !v.TryGetProperty("value", out var val))
+                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("type", out var t) || !v.TryGetProperty("value", out var val)
+                    || t.ValueKind != JsonValueKind.String)
                     throw new InvalidDataException($"entry '{p.Name}' is malformed");
-                loaded[p.Name] = t.GetString() switch
+                var entry = t.GetString() switch
                 {
-                    "int" => new Entry(val.GetInt32()),
-                    "float" => new Entry(float.Parse(val.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)),
-                    "string" => new Entry(val.GetString() ?? ""),
+                    "int" => new Entry(Expect(p.Name, val, JsonValueKind.Number).GetInt32()),
+                    "float" => new Entry(FloatValue(p.Name, val)),
+                    "string" => new Entry(val.ValueKind == JsonValueKind.Null ? "" : Expect(p.Name, val, JsonValueKind.String).GetString()),
                     _ => throw new InvalidDataException($"entry '{p.Name}' has unknown type"),
                 };
+                // A balance or record that is not a number would buy everything or block every later record.
+                if (entry.kind == Kind.Float && !float.IsFinite(entry.f)) (notFinite ??= new()).Add(p.Name);
+                else loaded[p.Name] = entry;
             }
             foreach (var (k, e) in loaded) _values[k] = e;
+            if (notFinite != null)
+                Log.Warning($"Preferences file {_path} holds values that are not finite numbers; they read as absent: {string.Join(", ", notFinite)}");
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException or OverflowException or IOException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever is wrong with the file (its text, its values, its kind or its permissions), the game
+            // goes on with empty preferences and the file is kept for a look by hand.
             string aside = null;
             try { aside = AtomicFile.KeepAside(_path, "corrupt"); } catch { /* keep going with an empty store */ }
             Log.Error($"Preferences file {_path} is unreadable ({e.Message}); kept aside as {aside ?? "(could not move)"}, starting with empty preferences");
             _values.Clear();
         }
     }
+
+    // Written as text so that every float survives exactly; a number typed in by hand is taken too.
+    static float FloatValue(string name, JsonElement value) => value.ValueKind == JsonValueKind.Number
+        ? value.GetSingle()
+        : float.Parse(Expect(name, value, JsonValueKind.String).GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    static JsonElement Expect(string name, JsonElement value, JsonValueKind kind)
+        => value.ValueKind == kind ? value : throw new InvalidDataException($"entry '{name}' holds {value.ValueKind} where a {kind} belongs");
 }
 
 /// <summary>The game's view of the preferences store.</summary>

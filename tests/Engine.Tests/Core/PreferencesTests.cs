@@ -71,6 +71,11 @@ public class PreferencesTests
     [InlineData("{\"Coins\": {\"type\": \"int\", \"value\": \"ten\"}}")]
     [InlineData("{\"Coins\": {\"type\": \"blob\", \"value\": 1}}")]
     [InlineData("")]
+    [InlineData("{\"Coins\": {\"type\": \"float\", \"value\": null}}")]
+    [InlineData("{\"Coins\": {\"type\": \"int\", \"value\": \"10\"}}")]
+    [InlineData("{\"Coins\": {\"type\": \"float\", \"value\": true}}")]
+    [InlineData("{\"Coins\": {\"type\": 1, \"value\": 1}}")]
+    [InlineData("{\"Coins\": {\"type\": \"int\", \"value\": 1.5}}")]
     public void a_corrupt_file_is_logged_kept_aside_and_the_store_starts_empty(string content)
     {
         var dir = TempDir();
@@ -89,6 +94,58 @@ public class PreferencesTests
             store.SetInt("Coins", 3);
             store.Flush();
             Assert.Equal(3, new PreferencesStore(path).GetInt("Coins"));
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("directory")]
+    public void something_other_than_a_file_in_its_place_is_kept_aside_without_blocking(string kind)
+    {
+        var dir = TempDir();
+        var path = Path.Combine(dir, "preferences.json");
+        SpecialFiles.Make(kind, path);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var store = SpecialFiles.Within(() => new PreferencesStore(path));
+            Assert.True(log.Contains(LogLevel.Error, "unreadable"));
+            Assert.Equal(kind == "pipe" ? DataFileKind.Pipe : DataFileKind.Directory,
+                DataFile.KindOf(Assert.Single(Directory.GetFileSystemEntries(dir, "preferences.json.corrupt-*"))));
+            store.SetInt("Coins", 4);
+            store.Flush();
+            Assert.Equal(4, new PreferencesStore(path).GetInt("Coins"));
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    [Theory]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("-3", -3f)]
+    [InlineData("NaN", null)]
+    [InlineData("Infinity", null)]
+    [InlineData("-Infinity", null)]
+    [InlineData("1e39", null)]   // parses as infinity
+    public void a_float_that_is_not_finite_reads_as_absent_and_the_rest_of_the_file_stays(string stored, float? expected)
+    {
+        var dir = TempDir();
+        var path = Path.Combine(dir, "preferences.json");
+        // Written by an editor that puts a byte order mark first.
+        File.WriteAllText(path, $$"""{ "Score": { "type": "float", "value": "{{stored}}" }, "Fog": { "type": "int", "value": 7 } }""",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var store = new PreferencesStore(path);
+            Assert.Equal(7, store.GetInt("Fog"));
+            Assert.Equal(expected != null, store.HasKey("Score"));
+            Assert.Equal(expected ?? 12f, store.GetFloat("Score", 12f));
+            Assert.Equal(expected == null, log.Contains(LogLevel.Warning, "Score"));
+            Assert.Equal(0, log.CountOf(LogLevel.Error));
+            Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
         }
         finally { Log.RemoveSink(log); }
     }

@@ -21,11 +21,24 @@ public static class SpecialFiles
         else Directory.CreateDirectory(path);
     }
 
-    /// <summary>Runs <paramref name="action"/> and fails, rather than hangs, when it does not return in time.</summary>
-    public static T Within<T>(Func<T> action, int seconds = 10)
+    /// <summary>
+    /// Runs <paramref name="action"/> on this thread (the engine host is found through it) and fails, rather
+    /// than hangs, when it blocks on the pipe at <paramref name="pipe"/>: after a few seconds the guard opens
+    /// and closes the pipe, which lets a blocked reader or writer go on, and the run counts as blocked.
+    /// </summary>
+    public static T Within<T>(string pipe, Func<T> action, int seconds = 5)
     {
-        var task = Task.Run(action);
-        if (!task.Wait(TimeSpan.FromSeconds(seconds))) throw new TimeoutException($"still blocked after {seconds} s");
-        return task.Result;
+        int blocked = 0;
+        using var guard = new Timer(_ =>
+        {
+            if (DataFileKindIsPipe(pipe) && Interlocked.Exchange(ref blocked, 1) == 0)
+                using (new FileStream(pipe, FileMode.Open, FileAccess.ReadWrite)) { }
+        }, null, TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+        var result = action();
+        guard.Change(Timeout.Infinite, Timeout.Infinite);
+        if (Interlocked.Exchange(ref blocked, 1) == 1) throw new TimeoutException($"blocked on the pipe {pipe} for {seconds} s");
+        return result;
     }
+
+    static bool DataFileKindIsPipe(string path) => Sprint.Engine.DataFile.KindOf(path) == Sprint.Engine.DataFileKind.Pipe;
 }

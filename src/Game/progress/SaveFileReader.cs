@@ -17,7 +17,10 @@ internal static class SaveFileReader
 {
     public static SaveFileContent Read(string path)
     {
-        if (!File.Exists(path)) return new SaveFileContent(SaveFileState.Missing, null, null, null, 0);
+        var kind = Sprint.Engine.DataFile.KindOf(path);
+        if (kind == Sprint.Engine.DataFileKind.Missing) return new SaveFileContent(SaveFileState.Missing, null, null, null, 0);
+        if (kind != Sprint.Engine.DataFileKind.Regular)
+            return new SaveFileContent(SaveFileState.Unreadable, null, null, $"it is {Sprint.Engine.DataFile.Describe(kind)}, not a regular file", 0);
         byte[] bytes;
         try
         {
@@ -75,7 +78,9 @@ internal static class SaveFileReader
             throw new InvalidDataException($"member '{member}' is not an array of booleans");
         if (b.Length > SaveFile.MaxArrayLength)
             throw new InvalidDataException($"member '{member}' has {b.Length} entries, more than {SaveFile.MaxArrayLength}");
-        return b.GetArray();
+        // The members may all refer to one array record; each gets its own copy so that unlocking a skin
+        // never unlocks a world.
+        return (bool[])b.GetArray().Clone();
     }
 
     static string Describe(Exception e) => e switch

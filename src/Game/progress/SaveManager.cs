@@ -54,7 +54,7 @@ public class SaveManager : Component
     protected override void OnCreate()
     {
         var path = SavePath;
-        if (path != null && !File.Exists(path))
+        if (path != null && DataFile.KindOf(path) == DataFileKind.Missing)
         {
             try
             {
@@ -224,7 +224,7 @@ public class SaveManager : Component
     static bool TryKeepAside(string path, string problem, out string aside)
     {
         aside = null;
-        if (!File.Exists(path)) return true;
+        if (DataFile.KindOf(path) == DataFileKind.Missing) return true;
         try
         {
             aside = AtomicFile.KeepAside(path, "unreadable");

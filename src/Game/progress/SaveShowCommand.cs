@@ -72,7 +72,9 @@ public static class SaveShowCommand
             w.WriteNumber("bytes", content.Length);
             w.WriteString("library", content.LibraryName);
             w.WriteStartObject("record");
-            w.WriteNumber("sensitivity", r.sensitivity);
+            // JSON has no NaN or infinity; such a value is shown as text, as the game reads it.
+            if (float.IsFinite(r.sensitivity)) w.WriteNumber("sensitivity", r.sensitivity);
+            else w.WriteString("sensitivity", r.sensitivity.ToString(System.Globalization.CultureInfo.InvariantCulture));
             w.WriteNumber("currentSkin", r.currentSkin);
             w.WriteNumber("currentWorld", r.currentWorld);
             w.WriteNumber("money", r.money);

@@ -24,6 +24,7 @@ public sealed class LocalAdNetwork : IAdClient
     LocalAd _showing;
     float _remaining;
     bool _rewardGiven;
+    bool _countdownEnded;
 
     public LocalAdNetwork(AdNetworkSettings settings, SceneObject owner)
     {
@@ -75,10 +76,11 @@ public sealed class LocalAdNetwork : IAdClient
 
     void Countdown(float dt)
     {
-        if (_remaining <= 0) return;
+        if (_countdownEnded) return;
         _remaining -= dt;
         _overlay.SetRemaining(_remaining);
         if (_remaining > 0) return;
+        _countdownEnded = true;
         if (_showing.Rewarded && !_rewardGiven)
         {
             _rewardGiven = true;
@@ -131,6 +133,7 @@ public sealed class LocalAdNetwork : IAdClient
         ad.State = AdState.Showing;
         _showing = ad;
         _rewardGiven = false;
+        _countdownEnded = false;
         _remaining = ad.Rewarded ? _settings.rewardedSeconds : _settings.interstitialSeconds;
         _overlay.Show(ad.Rewarded, AdCreatives.Next(), _remaining);
         After(0, ad.RaiseShowed);

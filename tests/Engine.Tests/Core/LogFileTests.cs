@@ -53,7 +53,7 @@ public class LogFileTests
     {
         var path = Path.Combine(TempDir(), "game.log");
         SpecialFiles.Make(kind, path);
-        var e = SpecialFiles.Within(() => Record.Exception(() => new FileLogSink(path)));
+        var e = SpecialFiles.Within(path, () => Record.Exception(() => new FileLogSink(path)));
         Assert.IsAssignableFrom<IOException>(e);
     }
 }

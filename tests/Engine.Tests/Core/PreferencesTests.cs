@@ -110,7 +110,7 @@ public class PreferencesTests
         Log.AddSink(log);
         try
         {
-            var store = SpecialFiles.Within(() => new PreferencesStore(path));
+            var store = SpecialFiles.Within(path, () => new PreferencesStore(path));
             Assert.True(log.Contains(LogLevel.Error, "unreadable"));
             Assert.Equal(kind == "pipe" ? DataFileKind.Pipe : DataFileKind.Directory,
                 DataFile.KindOf(Assert.Single(Directory.GetFileSystemEntries(dir, "preferences.json.corrupt-*"))));

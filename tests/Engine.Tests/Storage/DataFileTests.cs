@@ -27,7 +27,7 @@ public class DataFileTests
         Assert.Equal(DataFileKind.Device, DataFile.KindOf("/dev/null"));
         Assert.Equal(DataFileKind.Missing, DataFile.KindOf(Path.Combine(dir, "none")));
         Assert.Equal(DataFileKind.Missing, DataFile.KindOf(Path.Combine(dir, "file", "under-a-file")));
-        var e = SpecialFiles.Within(() => Record.Exception(() => AtomicFile.ReadCapped(Path.Combine(dir, "link-to-pipe"), 100)));
+        var e = SpecialFiles.Within(Path.Combine(dir, "pipe"), () => Record.Exception(() => AtomicFile.ReadCapped(Path.Combine(dir, "link-to-pipe"), 100)));
         Assert.Contains("named pipe", Assert.IsType<IOException>(e).Message);
     }
 

@@ -30,6 +30,7 @@ public sealed class GameFixture : IDisposable
     }
 
     public string[] FilesBeside() => Directory.GetFiles(DataDir).Select(Path.GetFileName).Order().ToArray();
+    public string[] FilesAndFoldersBeside() => Directory.GetFileSystemEntries(DataDir).Select(Path.GetFileName).Order().ToArray();
 
     public void Dispose()
     {

@@ -68,6 +68,9 @@ public class SaveManagerTests
         new("a sensitivity that is not a number reads as 2",
             Record(OldLibrary, float.NaN, 0, 0, 0, Flags("TFFFFFFFF"), Flags("TFFFFFFFF"), Flags("FFFFFF")),
             2, 0, 0, 0, "TFFFFFFFF", "TFFFFFFFF", "FFFFFF"),
+        new("an infinite sensitivity reads as 2",
+            Record(OldLibrary, float.NegativeInfinity, 0, 1, 3, Flags("TFFFFFFFF"), Flags("TTFFFFFFF"), Flags("FFFFFF")),
+            2, 0, 1, 3, "TFFFFFFFF", "TTFFFFFFF", "FFFFFF"),
     };
 
     [Theory]
@@ -156,6 +159,46 @@ public class SaveManagerTests
         m.Save();
         Assert.Equal(file, File.ReadAllBytes(Path.Combine(g.DataDir, aside)));
         Assert.Equal(10, SaveFileReader.Read(g.SavePath).Record.money);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("directory")]
+    public void Something_other_than_a_file_in_its_place_is_kept_aside_without_blocking(string kind)
+    {
+        using var g = new GameFixture();
+        SpecialFiles.Make(kind, g.SavePath);
+
+        var m = SpecialFiles.Within(g.SavePath, g.LoadSaveScene);
+
+        Assert.True(g.Logs.Contains(LogLevel.Error, "not a regular file"));
+        var aside = Path.Combine(g.DataDir, g.FilesAndFoldersBeside().Single(f => f.StartsWith("playerInfo.dat.unreadable-")));
+        Assert.Equal(kind == "pipe" ? DataFileKind.Pipe : DataFileKind.Directory, DataFile.KindOf(aside));
+        m.money = 31;
+        m.Save();
+        Assert.Equal(31, SaveFileReader.Read(g.SavePath).Record.money);
+    }
+
+    [Fact]
+    public void Arrays_stored_as_one_shared_record_load_as_three_independent_arrays()
+    {
+        using var g = new GameFixture();
+        var nine = Flags("TTFFFFFFF");
+        File.WriteAllBytes(g.SavePath, new NrbfBytes().Header().Library(OldLibrary).Class()
+            .Float(2).Int(0).Int(0).Int(50).Byte(0).Ref(3).Ref(3).Ref(3).BoolArray(3, nine).End().ToArray());
+        var m = g.LoadSaveScene();
+
+        Assert.Equal(nine, m.skinsUnlocked);
+        Assert.Equal(nine, m.worldsUnlocked);
+        Assert.Equal(nine, m.musicUnlocked);
+        m.skinsUnlocked[5] = true;
+        m.musicUnlocked[8] = true;
+        Assert.Equal(nine, m.worldsUnlocked);
+        m.Save();
+        var r = SaveFileReader.Read(g.SavePath).Record;
+        Assert.Equal(Flags("TTFFFTFFF"), r.skinsUnlocked);
+        Assert.Equal(nine, r.worldsUnlocked);
+        Assert.Equal(Flags("TTFFFFFFT"), r.musicUnlocked);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Sprint.Engine;
 using System.Text.Json;
 using Xunit;
 
@@ -34,6 +35,40 @@ public class SaveShowCommandTests
         Assert.Equal(new[] { true, false, true, false, false, false, false, false, false },
             rec.GetProperty("skinsUnlocked").EnumerateArray().Select(x => x.GetBoolean()).ToArray());
         Assert.Equal(6, rec.GetProperty("musicUnlocked").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData(float.NaN, "\"NaN\"")]
+    [InlineData(float.PositiveInfinity, "\"Infinity\"")]
+    [InlineData(-1.75f, "-1.75")]
+    public void Prints_a_sensitivity_that_is_no_number_as_text(float sensitivity, string shown)
+    {
+        using var g = new GameFixture();
+        File.WriteAllBytes(g.SavePath, NrbfBytes.Record(NrbfBytes.OldLibrary, sensitivity, 1, 2, 3,
+            NrbfBytes.Flags("TT"), NrbfBytes.Flags("TTT"), NrbfBytes.Flags("F")));
+
+        var (code, stdout, _) = Show("--data-dir", g.DataDir);
+
+        Assert.Equal(0, code);
+        var rec = JsonDocument.Parse(stdout).RootElement.GetProperty("record");
+        Assert.Equal(shown, rec.GetProperty("sensitivity").GetRawText());
+        Assert.Equal((1, 2, 3), (rec.GetProperty("currentSkin").GetInt32(), rec.GetProperty("currentWorld").GetInt32(), rec.GetProperty("money").GetInt32()));
+    }
+
+    [Theory]
+    [InlineData("pipe", "named pipe")]
+    [InlineData("directory", "directory")]
+    public void Reports_something_other_than_a_file_without_blocking_and_leaves_it(string kind, string named)
+    {
+        using var g = new GameFixture();
+        SpecialFiles.Make(kind, g.SavePath);
+
+        var (code, stdout, stderr) = SpecialFiles.Within(g.SavePath, () => Show("--data-dir", g.DataDir));
+
+        Assert.Equal(3, code);
+        Assert.Empty(stdout);
+        Assert.Contains($"cannot be read: it is a {named}", stderr);
+        Assert.NotEqual(DataFileKind.Missing, DataFile.KindOf(g.SavePath));
     }
 
     [Theory]

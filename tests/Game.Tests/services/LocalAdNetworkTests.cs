@@ -111,11 +111,14 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Null(_g.Host.Ui.FindByName<UiButton>(AdOverlay.CloseName));
     }
 
-    [Fact]
-    public void Settings_come_from_the_data_directory_file_and_runner_options_win()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Settings_come_from_the_data_directory_file_and_runner_options_win(bool byteOrderMark)
     {
         File.WriteAllText(Path.Combine(_g.DataDir, "ads.json"),
-            """{ "latency": 2.5, "fill": 0.25, "ads.autoClose": true, "showFailure": "interstitial", "rewardedSeconds": 4 }""");
+            """{ "latency": 2.5, "fill": 0.25, "ads.autoClose": true, "showFailure": "interstitial", "rewardedSeconds": 4 }""",
+            new System.Text.UTF8Encoding(byteOrderMark));
         _g.Host.Options["ads.fill"] = "0.75";
         _g.Host.Options["ads.rewardedSeconds"] = "-3";
         var s = AdNetworkSettings.FromHost(_g.Host);
@@ -128,12 +131,40 @@ public sealed class LocalAdNetworkTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
+    [InlineData("pipe")]
+    [InlineData("directory")]
     public void A_broken_settings_file_is_reported_and_the_defaults_stand(string text)
     {
-        File.WriteAllText(Path.Combine(_g.DataDir, "ads.json"), text);
-        var s = AdNetworkSettings.FromHost(_g.Host);
+        var path = Path.Combine(_g.DataDir, "ads.json");
+        if (text is "pipe" or "directory") SpecialFiles.Make(text, path);
+        else File.WriteAllText(path, text);
+        var s = SpecialFiles.Within(path, () => AdNetworkSettings.FromHost(_g.Host));
         Assert.Equal(new AdNetworkSettings().latency, s.latency);
         Assert.True(_g.Logs.Contains(LogLevel.Warning, "Ad settings"));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_countdown_of_zero_seconds_ends_at_once(bool rewardedAd, bool autoClose)
+    {
+        var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.autoClose", autoClose ? "true" : "false"),
+            ("ads.rewardedSeconds", "0"), ("ads.interstitialSeconds", "0"));
+        _g.Host.RunFrames(5, Frame);
+        int rewards = 0;
+        if (rewardedAd) m.ShowRewarded(() => rewards++);
+        else m.ShowInterstitial();
+        _g.Host.RunFrames(2, Frame);
+
+        var close = _g.Host.Ui.FindByName<UiButton>(AdOverlay.CloseName);
+        if (!autoClose) Assert.True(close.Click());
+        _g.Host.RunFrames(2, Frame);
+
+        Assert.True(Logged(rewardedAd ? "Rewarded Closed!" : "Interstitial Closed!"));
+        Assert.Equal(rewardedAd ? 1 : 0, rewards);
+        Assert.Equal(rewardedAd, Logged("User Rewarded!"));
     }
 
     [Fact]

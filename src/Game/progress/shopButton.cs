@@ -1,0 +1,69 @@
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+/// <summary>
+/// One buy button of the skin shop, for skin <see cref="num"/> of the save file's skin flags. Shows the price
+/// with the currency symbol, or "unlocked" once owned (checked every frame, so a skin bought elsewhere or a
+/// reloaded save file shows within a frame). A click buys the skin when the save data's credits reach the
+/// price: the credits may fall to 0; with fewer the click does nothing. Buying does not choose the skin.
+/// </summary>
+public class shopButton : Component
+{
+    public int num;
+    public int price;
+    public UiText text;
+    public UiImage socialcreditSymbol;
+
+    UiButton _button;
+
+    protected override void OnStart()
+    {
+        _button = GetComponent<UiButton>();
+        _button?.onClick.AddListener(Buy);
+        var save = SaveManager.instance;
+        if (save == null) return;
+        if (save.skinsUnlocked[num]) ShowUnlocked();
+        else
+        {
+            text.SetNumber(price);
+            SetSymbol(true);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var save = SaveManager.instance;
+        if (save == null) return;
+        if (save.skinsUnlocked[num]) ShowUnlocked();
+        else
+        {
+            text.SetNumber(price);
+            if (_button != null) _button.interactable = true;
+            SetSymbol(true);
+        }
+    }
+
+    void Buy()
+    {
+        var save = SaveManager.instance;
+        if (save == null) return;
+        if (price >= save.money + 1) return;
+        save.skinsUnlocked[num] = true;
+        save.money -= price;
+        save.Save();
+        ShowUnlocked();
+    }
+
+    void ShowUnlocked()
+    {
+        text.text = "unlocked";
+        SetSymbol(false);
+        if (_button != null) _button.interactable = false;
+    }
+
+    void SetSymbol(bool shown)
+    {
+        if (socialcreditSymbol != null && socialcreditSymbol.gameObject.activeSelf != shown) socialcreditSymbol.gameObject.SetActive(shown);
+    }
+}

@@ -53,5 +53,11 @@ public static class MainMenuScene
             .onClick.AddListener(() => Scenes.LoadScene(GameScenes.Run));
         RunSceneUi.Button("QuitButton", card, "Quit", Anchor.Bottom, new Vector2(0, -36), new Vector2(340, 60), new Color(0.3f, 0.33f, 0.4f, 0.95f))
             .onClick.AddListener(Scenes.Quit);
+
+        var shop = SkinShopPanel.Build(canvas);
+        shop.root.SetActive(false);
+        shop.close.onClick.AddListener(() => shop.root.SetActive(false));
+        RunSceneUi.Button("SkinsButton", card, "Skins", Anchor.Bottom, new Vector2(0, -216), new Vector2(340, 64), new Color(0.55f, 0.3f, 0.85f, 0.95f))
+            .onClick.AddListener(() => shop.root.SetActive(true));
     }
 }

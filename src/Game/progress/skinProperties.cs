@@ -17,18 +17,11 @@ public class skinProperties : Component
     public float multiplier = 1;
     public bool passivSocialCredits;
 
-    static skinProperties _instance;
-    static EngineHost _instanceHost;
-
-    /// <summary>The live properties of the running game (null in another host or before one was created).</summary>
+    /// <summary>The live properties of the running game (null before one was created).</summary>
     public static skinProperties instance
     {
-        get => _instance != null && _instanceHost == EngineHost.CurrentOrNull ? _instance : null;
-        private set
-        {
-            _instance = value;
-            _instanceHost = value == null ? null : EngineHost.CurrentOrNull;
-        }
+        get => PerHost<skinProperties>.Value;
+        private set => PerHost<skinProperties>.Set(value);
     }
 
     public skinholder Skinholder;
@@ -89,6 +82,6 @@ public class skinProperties : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) instance = null;
+        PerHost<skinProperties>.ClearIf(this);
     }
 }

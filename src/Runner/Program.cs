@@ -36,9 +36,7 @@ public static class Program
         }
 
         var runner = new GameRunner(options, stdout, stderr);
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; runner.Stop(); };
-        if (interruptible) Console.CancelKeyPress += onCancel;
-        try { return runner.Run(); }
-        finally { if (interruptible) Console.CancelKeyPress -= onCancel; }
+        using var interrupts = interruptible ? new Interrupts(runner.Stop, stderr) : null;
+        return runner.Run();
     }
 }

@@ -21,6 +21,12 @@ public static class Program
             stderr.WriteLine("runner: the save command is 'save show [--data-dir DIR]'");
             return GameRunner.BadUsage;
         }
+        if (args.Length > 0 && args[0] == "levels")
+        {
+            if (args.Length > 1 && args[1] == "check") return LevelsCheckCommand.Run(args[2..], stdout, stderr);
+            stderr.WriteLine("runner: the levels command is 'levels check [FILE|DIR]'");
+            return GameRunner.BadUsage;
+        }
         RunnerOptions options;
         try { options = RunnerOptions.Parse(args); }
         catch (UsageException e)

@@ -6,8 +6,8 @@ namespace Sprint.Game;
 /// <summary>
 /// Track piece templates, built from primitives along local +Z from 0 to <see cref="Length"/>: one merged
 /// ground mesh (road, kerbs, banks), colliders for the ground and the side walls, the enter and exit
-/// triggers, the reference point of the successor, a scenery seeder on a placement mesh over the banks and an
-/// obstacle seeder on point markers in three lanes.
+/// triggers, the reference point of the successor, a scenery seeder on a placement mesh over the banks, an
+/// obstacle seeder on point markers in three lanes and the pattern grids of <see cref="PatternGrids"/>.
 /// </summary>
 public static class TrackPieces
 {
@@ -80,6 +80,7 @@ public static class TrackPieces
             t.TrackObstacles.Add(DecorSeeder(root, look, half, kind == Kind.Bridge));
             t.TrackObstacles.Add(ObstacleSeeder(root, kind, obstacles));
         }
+        PatternGrids.Add(root, t, kind, obstacles);
         return root;
     }
 
@@ -254,7 +255,8 @@ public static class TrackPieces
         seeder.staticSeperation = kind == Kind.Slalom;
         float first = kind == Kind.Entry ? 30 : 12;
         float spacing = kind == Kind.Slalom ? 8 : 10;
-        float last = kind == Kind.Fork ? 20 : Length - 6;
+        // The second half of a piece with a pattern grid belongs to the authored patterns.
+        float last = kind == Kind.Fork ? 20 : PatternGrids.Carries(kind) ? PatternGrids.ZoneStart - 6 : Length - 6;
         for (float z = first; z <= last; z += spacing)
             for (int lane = -1; lane <= 1; lane++)
             {

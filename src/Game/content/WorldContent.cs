@@ -89,7 +89,7 @@ public static class WorldContent
     {
         // The level maker comes first: seeders take its shared separation list when they are created, and
         // creation moments run in creation order (before every set-up), so it must exist before any piece.
-        new SceneObject("LevelMaker") { tag = Tags.LevelMaker }.AddComponent<LevelMaker>();
+        LevelContent.Build();
 
         var pool = new SceneObject("PoolManager") { tag = Tags.PoolManager }.AddComponent<PropPoolManager>();
         pool.pObstacle.AddRange(PropTemplates.PoolEntries());

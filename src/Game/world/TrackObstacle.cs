@@ -200,6 +200,15 @@ public partial class TrackObstacle : Component
         if (!probabnotadded) Prepare();
     }
 
+    /// <summary>The same for a seeder that is handed its points later (a level populator's): room is made for
+    /// <paramref name="slots"/> points, which its empty point list cannot tell.</summary>
+    internal void PrepareSeeding(int slots)
+    {
+        PrepareSeeding();
+        points.EnsureCapacity(slots);
+        ReserveSlots(slots);
+    }
+
     void Prepare()
     {
         if (!useCustomPoints)
@@ -225,9 +234,10 @@ public partial class TrackObstacle : Component
 
     // Every list a seeding fills gets room for one object per slot now, while the pools are filled: a pooled
     // piece seeded for the first time late in a run must not grow lists in the middle of play.
-    void ReserveForSlots()
+    void ReserveForSlots() => ReserveSlots(useCustomPoints ? points.Count : usableIndexCount / 6);
+
+    void ReserveSlots(int slots)
     {
-        int slots = useCustomPoints ? points.Count : usableIndexCount / 6;
         obstacleIndex.EnsureCapacity(slots);
         ownPoints.EnsureCapacity(slots);
         if (!staticSeperation) previouspoint.EnsureCapacity(slots);

@@ -228,6 +228,7 @@ public class WorldManager : Component
         {
             track.PrepareTriggers();
             for (int i = 0; i < track.TrackObstacles.Count; i++) track.TrackObstacles[i].PrepareSeeding();
+            for (int i = 0; i < track.LevelPopulators.Count; i++) track.LevelPopulators[i].PrepareSeeding();
         }
         WorldStats.Cloned(WorldStats.PoolKind.Track, growth);
         return clone;

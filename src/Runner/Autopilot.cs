@@ -15,6 +15,8 @@ public sealed class Autopilot
 {
     public const float RetryDelaySeconds = 1.5f;
     const float Step = 0.5f, Reach = 6f, BodyHalf = 0.5f;
+    // The death ray starts this far behind the character: an obstacle just passed still kills a slide into it.
+    const float DeathRayBack = 1.2f;
     const float EyeHeight = 0.3f;
 
     readonly bool _steer, _retry;
@@ -110,6 +112,7 @@ public sealed class Autopilot
             var side = origin + right * o;
             // The way sideways must be open (walls, obstacles alongside).
             if (MathF.Abs(o) > 0.01f && Physics.Raycast(origin, right * MathF.Sign(o), MathF.Abs(o) + BodyHalf, blockers)) continue;
+            if (MathF.Abs(o) > 0.01f && Physics.Raycast(origin - forward * DeathRayBack, right * MathF.Sign(o), MathF.Abs(o) + BodyHalf, blockers)) continue;
             // There must be track under the spot a little ahead.
             if (!Physics.Raycast(side + forward * 4 + Vector3.UnitY * 2, -Vector3.UnitY, 5f, GameLayers.GroundMask)) continue;
             // The body runs on while it slides across: the diagonal it takes must be open too.
@@ -117,7 +120,7 @@ public sealed class Autopilot
             float free = look;
             for (int k = -1; k <= 1; k++)
             {
-                var from = side + right * (k * BodyHalf) - forward * 0.5f + Vector3.UnitY * (EyeHeight - 0.9f + 0.9f);
+                var from = side + right * (k * BodyHalf) - forward * DeathRayBack + Vector3.UnitY * (EyeHeight - 0.9f + 0.9f);
                 if (Physics.Raycast(from, forward, out var hit, look, blockers)) free = MathF.Min(free, hit.distance);
             }
             float score = free - 0.6f * MathF.Abs(o) - 1.5f * MathF.Abs(o - previous);

@@ -14,8 +14,6 @@ public sealed class DesktopWindow : IDisposable
 {
     /// <summary>Share of the window's pixels the 3D scene is drawn at, by quality level 0..6.</summary>
     public static readonly float[] RenderScaleByLevel = { 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f, 1f };
-    /// <summary>Particle emission and cap (<see cref="ParticleSystem.QualityScale"/>) by quality level 0..6.</summary>
-    public static readonly float[] ParticleScaleByLevel = { 0.25f, 0.4f, 0.55f, 0.7f, 0.85f, 1f, 1f };
     /// <summary>Level from which the window asks for 4x multisampling; it can only be chosen when the window opens.</summary>
     public const int MultisampleLevel = 6;
 
@@ -283,7 +281,6 @@ public sealed class DesktopWindow : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var rs = host.Render;
         int level = Math.Clamp(rs.QualityLevel, 0, RenderScaleByLevel.Length - 1);
-        ParticleSystem.QualityScale = ParticleScaleByLevel[level];
         var cam = rs.MainCamera;
         var poses = host.Physics.Interpolated;
         poses.Prepare(host.FixedStepFraction);

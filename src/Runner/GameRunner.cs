@@ -61,31 +61,22 @@ public sealed class GameRunner
             return BadUsage;
         }
 
-        var console = new ConsoleLogSink();
+        var console = new ConsoleLogSink(_out, _err);
         FileLogSink file = null;
-        Log.AddSink(console);
-        try
-        {
-            file = new FileLogSink(Path.Combine(dataDir, "game.log"));
-            Log.AddSink(file);
-        }
+        string fileProblem = null;
+        try { file = new FileLogSink(Path.Combine(dataDir, "game.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Cannot write the log file in '{dataDir}': {e.Message}");
+            fileProblem = $"Cannot write the log file in '{dataDir}': {e.Message}";
         }
 
-        try { return RunWithLog(script, dataDir); }
-        finally
-        {
-            Log.RemoveSink(console);
-            if (file != null) { Log.RemoveSink(file); file.Dispose(); }
-        }
+        try { return RunWithLog(script, dataDir, file == null ? new ILogSink[] { console } : new ILogSink[] { console, file }, fileProblem); }
+        finally { file?.Dispose(); }
     }
 
-    int RunWithLog(InputScript script, string dataDir)
+    int RunWithLog(InputScript script, string dataDir, ILogSink[] logTo, string logProblem)
     {
         int seed = _o.Seed ?? Environment.TickCount;
-        Rand.Seed(seed);
 
         EngineHost host = null;
         DesktopWindow window = null;
@@ -98,7 +89,9 @@ public sealed class GameRunner
         var screenshots = new List<(string path, int frame, bool written)>();
         try
         {
-            host = new EngineHost(dataDir);
+            host = new EngineHost(dataDir, logTo: logTo);
+            if (logProblem != null) Log.Warning(logProblem);
+            Rand.Seed(seed);
             baseline = new RunBaseline(host);
             foreach (var (k, v) in _o.Options) host.Options[k] = v;
             if (host.Options.TryGetValue("engine.allocProbe", out var probe) && probe is "1" or "true")

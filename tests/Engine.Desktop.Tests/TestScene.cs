@@ -12,8 +12,7 @@ sealed class TestScene : IDisposable
     public TestScene()
     {
         Directory.CreateDirectory(_dir);
-        Log.AddSink(LogSink);
-        Host = new EngineHost(_dir);
+        Host = new EngineHost(_dir, logTo: new[] { LogSink });
         Host.Scenes.Register("test", _ => { });
         Host.Scenes.LoadNow("test");
     }
@@ -21,7 +20,6 @@ sealed class TestScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.RemoveSink(LogSink);
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

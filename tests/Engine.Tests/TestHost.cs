@@ -13,9 +13,7 @@ public sealed class TestHost : IDisposable
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sprint-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
-        Host = new EngineHost(DataDir);
+        Host = new EngineHost(DataDir, logTo: new[] { LogSink });
         Host.Scenes.Register("test", s => build?.Invoke(s));
         Host.Scenes.LoadNow("test");
     }
@@ -25,6 +23,5 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.RemoveSink(LogSink);
     }
 }

@@ -16,11 +16,8 @@ public sealed class RunHost : IDisposable
     {
         Dir = Path.Combine(Path.GetTempPath(), "creditdash-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
-        Host = new EngineHost(Dir);
+        Host = new EngineHost(Dir, logTo: new[] { Log });
         seedPrefs?.Invoke(Host.Prefs);
-        Sprint.Engine.Log.AddSink(Log);
-        RunStats.Reset();
-        TrackObjectStats.Reset();
         Rand.Seed(1234);
         GameScenes.RegisterAll(Host.Scenes);
     }
@@ -88,7 +85,6 @@ public sealed class RunHost : IDisposable
 
     public void Dispose()
     {
-        Sprint.Engine.Log.RemoveSink(Log);
         Host.Dispose();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }

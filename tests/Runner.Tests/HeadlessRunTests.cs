@@ -62,15 +62,9 @@ public class HeadlessRunTests
         var dir = TempDir();
         var blocker = Path.Combine(dir, "not-a-dir");
         File.WriteAllText(blocker, "");
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var (code, _, _) = Run("--headless", "--frames", "3", "--data-dir", dir, "--report", Path.Combine(blocker, "r.json"));
-            Assert.Equal(1, code);
-            Assert.True(sink.Contains(LogLevel.Error, "Cannot write the report"));
-        }
-        finally { Log.RemoveSink(sink); }
+        var (code, _, errors) = Run("--headless", "--frames", "3", "--data-dir", dir, "--report", Path.Combine(blocker, "r.json"));
+        Assert.Equal(1, code);
+        Assert.Contains("[error] Cannot write the report", errors);
 
         var (dirCode, _, stderr) = Run("--headless", "--frames", "3", "--data-dir", Path.Combine(blocker, "data"));
         Assert.Equal(2, dirCode);
@@ -95,14 +89,12 @@ public class HeadlessRunTests
         var dir = TempDir();
         var report = Path.Combine(dir, "report.json");
         // The demo registers its own section; a scene cannot be told to fail, so use the summary directly.
-        using var host = new EngineHost(dir);
+        var sink = new MemoryLogSink();
+        using var host = new EngineHost(dir, logTo: new[] { sink });
         var baseline = new RunBaseline(host);
         host.ReportSections["demo"] = () => new { passes = 3, speeds = new[] { 1.5f, 2f } };
         host.ReportSections["broken"] = () => throw new InvalidOperationException("no data");
         host.ReportSections["frames"] = () => 5;
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
         {
             var s = RunSummary.Gather(host, new FrameRecorder(), baseline, 1);
             using (var f = File.Create(report)) s.WriteJson(f);
@@ -115,7 +107,6 @@ public class HeadlessRunTests
             Assert.Equal(0, r.GetProperty("frames").GetInt32());
             Assert.Equal(1, r.GetProperty("log").GetProperty("error").GetInt32());
         }
-        finally { Log.RemoveSink(sink); }
     }
 
     [Theory]

@@ -32,9 +32,7 @@ public class InputScriptPlayerTests
 
         public Fixture(string script)
         {
-            Sprint.Engine.Log.ClearSinks();
-            Sprint.Engine.Log.AddSink(Log);
-            Host = new EngineHost(null);
+            Host = new EngineHost(null, logTo: new[] { Log });
             Host.Input.KeySteering = false;
             Host.Scenes.Register("t", _ =>
             {
@@ -74,7 +72,6 @@ public class InputScriptPlayerTests
         public void Dispose()
         {
             Host.Dispose();
-            Sprint.Engine.Log.RemoveSink(Log);
         }
     }
 

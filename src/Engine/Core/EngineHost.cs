@@ -46,6 +46,13 @@ public sealed class EngineHost : IDisposable
     public EngineStats Stats { get; } = new();
     /// <summary>This host's single objects: the game's singletons, stats holders and caches.</summary>
     public HostSingletons Singletons { get; } = new();
+    /// <summary>The game's random source (<see cref="Rand"/>): only what decides the run draws from it.</summary>
+    public RandomSource Random { get; } = new();
+    /// <summary>Particles and other effects draw from here, so effects (and how many of them a quality level
+    /// shows) never change the run.</summary>
+    public RandomSource EffectsRandom { get; } = new(0x5EED);
+    public LogBook LogBook { get; } = new();
+    public LayerNames LayerNames { get; } = new();
     public AllocationProbe AllocationProbe { get; } = new();
     public string DataDirectory { get; }
     public bool QuitRequested { get; private set; }
@@ -68,8 +75,12 @@ public sealed class EngineHost : IDisposable
     bool _disposed;
     readonly EngineHost _outer;
 
-    public EngineHost(string dataDirectory, PreferencesStore prefs = null)
+    /// <param name="logTo">Sinks that see the log from the start (the preferences are read while the host is made).</param>
+    public EngineHost(string dataDirectory, PreferencesStore prefs = null, IEnumerable<ILogSink> logTo = null)
     {
+        if (logTo != null) foreach (var sink in logTo) LogBook.AddSink(sink);
+        _outer = Ambient.Value;
+        Ambient.Value = this;
         DataDirectory = dataDirectory;
         Routines = new RoutineScheduler(Clock);
         Scenes = new SceneManager(this);
@@ -79,8 +90,6 @@ public sealed class EngineHost : IDisposable
         Prefs = prefs ?? new PreferencesStore(dataDirectory == null ? null : Path.Combine(dataDirectory, "preferences.json"));
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
-        _outer = Ambient.Value;
-        Ambient.Value = this;
     }
 
     public void Dispose()

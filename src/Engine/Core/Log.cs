@@ -10,18 +10,14 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>The game's log: information, warning, error. Never throws.</summary>
+/// <summary>The game's log: information, warning, error. Never throws. Lines go to the running host's
+/// <see cref="LogBook"/>; a line written where no host runs goes to standard error (warnings and errors only).</summary>
 public static class Log
 {
-    static readonly List<ILogSink> Sinks = new();
-    static readonly int[] Counts = new int[3];
+    public static void AddSink(ILogSink sink) => EngineHost.Current.LogBook.AddSink(sink);
+    public static void RemoveSink(ILogSink sink) => EngineHost.CurrentOrNull?.LogBook.RemoveSink(sink);
 
-    public static void AddSink(ILogSink sink) { lock (Sinks) Sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (Sinks) Sinks.Remove(sink); }
-    public static void ClearSinks() { lock (Sinks) Sinks.Clear(); }
-
-    public static int Count(LogLevel level) => Counts[(int)level];
-    public static void ResetCounts() => Array.Clear(Counts);
+    public static int Count(LogLevel level) => EngineHost.CurrentOrNull?.LogBook.Count(level) ?? 0;
 
     public static void Info(object message) => Write(LogLevel.Info, message);
     public static void Warning(object message) => Write(LogLevel.Warning, message);
@@ -29,15 +25,13 @@ public static class Log
 
     public static void Write(LogLevel level, object message)
     {
-        var entry = new LogEntry(level, message?.ToString() ?? "null", EngineHost.CurrentOrNull?.Clock.frameCount ?? 0);
-        lock (Sinks)
+        var host = EngineHost.CurrentOrNull;
+        var entry = new LogEntry(level, message?.ToString() ?? "null", host?.Clock.frameCount ?? 0);
+        if (host != null) host.LogBook.Write(entry);
+        else if (level != LogLevel.Info)
         {
-            Counts[(int)level]++;
-            for (int i = 0; i < Sinks.Count; i++)
-            {
-                try { Sinks[i].Write(entry); }
-                catch { /* a broken sink must not take the game down */ }
-            }
+            try { Console.Error.WriteLine($"[{ConsoleLogSink.Label(level)}] {entry.Message}"); }
+            catch { /* no console to write to */ }
         }
     }
 }
@@ -63,11 +57,18 @@ public sealed class MemoryLogSink : ILogSink
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinimumLevel = LogLevel.Info;
+    readonly TextWriter _out, _err;
+
+    public ConsoleLogSink() { }
+
+    /// <summary>Writes to these writers instead of the process's standard output and error.</summary>
+    public ConsoleLogSink(TextWriter stdout, TextWriter stderr) { _out = stdout; _err = stderr; }
+
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinimumLevel) return;
         var line = $"[{Label(entry.Level)}] {entry.Message}";
-        if (entry.Level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
+        if (entry.Level == LogLevel.Error) (_err ?? Console.Error).WriteLine(line); else (_out ?? Console.Out).WriteLine(line);
     }
     internal static string Label(LogLevel l) => l switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
 }

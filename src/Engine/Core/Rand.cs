@@ -1,56 +1,23 @@
 namespace Sprint.Engine;
 
 /// <summary>
-/// The one uniform random source of the game. Floats include both bounds; integers include the lower bound
-/// and exclude the upper. Seedable, so scripted runs and tests repeat exactly.
+/// The game's uniform random source: the running host's <see cref="EngineHost.Random"/>. Seeded by the
+/// runner, so the same seed and the same input give the same run. Effects draw from
+/// <see cref="EngineHost.EffectsRandom"/> instead, never from here.
 /// </summary>
 public static class Rand
 {
-    // xoshiro128** state: small, fast and good enough for gameplay.
-    static uint s0 = 0x9E3779B9, s1 = 0x243F6A88, s2 = 0xB7E15162, s3 = 0x85A308D3;
+    static RandomSource S => EngineHost.Current.Random;
 
-    public static void Seed(int seed)
-    {
-        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        s0 = (uint)SplitMix(ref z); s1 = (uint)SplitMix(ref z); s2 = (uint)SplitMix(ref z); s3 = (uint)SplitMix(ref z);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
-
-    static ulong SplitMix(ref ulong z)
-    {
-        z += 0x9E3779B97F4A7C15UL;
-        ulong x = z;
-        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
-        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
-        return x ^ (x >> 31);
-    }
-
-    public static uint NextUInt()
-    {
-        uint result = RotL(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = RotL(s3, 11);
-        return result;
-    }
-
-    static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
+    public static void Seed(int seed) => S.Seed(seed);
+    public static uint NextUInt() => S.NextUInt();
 
     /// <summary>Uniform on [0, 1], both ends possible.</summary>
-    public static float value => (NextUInt() >> 8) * (1f / 16777215f);
+    public static float value => S.value;
 
     /// <summary>Uniform on [min, max], both ends possible.</summary>
-    public static float Range(float min, float max) => min + (max - min) * value;
+    public static float Range(float min, float max) => S.Range(min, max);
 
     /// <summary>Uniform integer in [min, max); returns min when max &lt;= min.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)(((ulong)NextUInt() * span) >> 32));
-    }
-
-    /// <summary>Hooks for tests that need an exact value: when set, <see cref="value"/> sources come from it.</summary>
-    internal static void Reset() => Seed(0);
+    public static int Range(int min, int max) => S.Range(min, max);
 }

@@ -65,12 +65,8 @@ public sealed class SceneObject
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(layer), value, "layers are 0 to 31");
             if (_layer == value) return;
             _layer = value;
-            LayerChanged?.Invoke(this);
         }
     }
-
-    /// <summary>Raised when the layer changes (physics re-filters the object's colliders).</summary>
-    internal static event Action<SceneObject> LayerChanged;
 
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy;
@@ -367,11 +363,8 @@ public sealed class SceneObject
     {
         c.Bind(this);
         components.Add(c);
-        ComponentAdded?.Invoke(c);
         if (Scene != null && !Scene.IsBuilding && _activeInHierarchy) c.HierarchyActivated();
     }
-
-    internal static event Action<Component> ComponentAdded;
 
     public T GetComponent<T>() where T : class
     {

@@ -11,12 +11,10 @@ public static class Layers
     /// <summary>What ray casts and overlaps see when no mask is given: every layer but <see cref="IgnoreRaycast"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
 
-    static readonly string[] Names = new string[32];
-    static Layers() { Names[0] = "Default"; Names[1] = "TransparentFX"; Names[2] = "Ignore Raycast"; Names[4] = "Water"; Names[5] = "UI"; }
-
-    public static void SetName(int layer, string name) => Names[layer] = name;
-    public static string NameOf(int layer) => Names[layer];
-    public static int NameToLayer(string name) { for (int i = 0; i < 32; i++) if (Names[i] == name) return i; return -1; }
+    /// <summary>Names are the running host's (<see cref="EngineHost.LayerNames"/>).</summary>
+    public static void SetName(int layer, string name) => EngineHost.Current.LayerNames.Set(layer, name);
+    public static string NameOf(int layer) => EngineHost.Current.LayerNames.Of(layer);
+    public static int NameToLayer(string name) => EngineHost.Current.LayerNames.Find(name);
     public static int Mask(params int[] layers) { int m = 0; foreach (var l in layers) m |= 1 << l; return m; }
 }
 

@@ -41,9 +41,6 @@ public sealed class ParticleSystem : Component
     float _emitCarry;
     float _playTime;
 
-    /// <summary>Multiplies emission and the cap (the quality level sets it).</summary>
-    public static float QualityScale = 1f;
-
     public bool isPlaying => _playing;
     public int particleCount => _count;
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
@@ -73,19 +70,22 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         _particles ??= new Particle[Math.Max(1, maxParticles)];
-        int cap = Math.Max(1, (int)(_particles.Length * Math.Clamp(QualityScale, 0.1f, 1f)));
+        var host = EngineHost.Current;
+        int cap = Math.Max(1, (int)(_particles.Length * Math.Clamp(host.Render.ParticleQuality, 0.1f, 1f)));
+        // Effects draw from their own source: how many particles a quality level shows must not change the run.
+        var rand = host.EffectsRandom;
         var origin = gameObject.position;
         for (int i = 0; i < count && _count < cap; i++)
         {
-            var dir = new Vector3(Rand.Range(-1f, 1f), Rand.Range(0.2f, 1f), Rand.Range(-1f, 1f));
+            var dir = new Vector3(rand.Range(-1f, 1f), rand.Range(0.2f, 1f), rand.Range(-1f, 1f));
             if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
             dir = Vector3.Normalize(dir);
             _particles[_count++] = new Particle
             {
                 position = origin + dir * shapeRadius,
-                velocity = dir * startSpeed * Rand.Range(0.6f, 1f),
-                lifetime = lifetime * Rand.Range(0.7f, 1f),
-                size = startSize * Rand.Range(0.7f, 1.2f),
+                velocity = dir * startSpeed * rand.Range(0.6f, 1f),
+                lifetime = lifetime * rand.Range(0.7f, 1f),
+                size = startSize * rand.Range(0.7f, 1.2f),
             };
         }
     }
@@ -99,7 +99,7 @@ public sealed class ParticleSystem : Component
             if (!looping && _playTime >= duration) _playing = false;
             else
             {
-                _emitCarry += emissionRate * QualityScale * dt;
+                _emitCarry += emissionRate * EngineHost.Current.Render.ParticleQuality * dt;
                 int n = (int)_emitCarry;
                 if (n > 0) { _emitCarry -= n; Emit(n); }
             }

@@ -26,6 +26,10 @@ public sealed class RenderState
     int _qualityLevel = 3;
     public static readonly string[] QualityNames = { "Lowest", "Low", "Medium", "High", "Higher", "Very High", "Ultra" };
     public int QualityLevel => _qualityLevel;
+    /// <summary>Particle emission and cap by quality level 0..6.</summary>
+    public static readonly float[] ParticleScaleByLevel = { 0.25f, 0.4f, 0.55f, 0.7f, 0.85f, 1f, 1f };
+    /// <summary>Multiplies particle emission and the cap: the quality level's, headless or in the window alike.</summary>
+    public float ParticleQuality => ParticleScaleByLevel[_qualityLevel];
     public event Action<int> QualityChanged;
 
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);

@@ -3,9 +3,15 @@ namespace Sprint.Engine;
 /// <summary>Writes files so that a crash or power cut leaves either the old file or the new one, never a torn one.</summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: called with the temporary file's stream before its bytes are written; a test can
-    /// make it throw midway to simulate a crash.</summary>
-    internal static Func<Stream, Stream> WrapForTest;
+    /// <summary>Test hook of the running host: called with the temporary file's stream before its bytes are
+    /// written; a test can make it throw midway to simulate a crash.</summary>
+    internal static Func<Stream, Stream> WrapForTest
+    {
+        get => PerHost<WriteHook>.Value?.wrap;
+        set => PerHost<WriteHook>.Set(value == null ? null : new WriteHook(value));
+    }
+
+    sealed record WriteHook(Func<Stream, Stream> wrap);
 
     const string TempSuffix = ".tmp";
 

@@ -12,7 +12,8 @@ public static class CharacterModel
     public static readonly Palette Runner = new(Color.FromRgb(0xFF7A1A), Color.FromRgb(0x2B3A67), Color.FromRgb(0xF1C27D), Color.FromRgb(0xF4F4F4), Color.FromRgb(0x1FA3E0));
     public static readonly Palette Chaser = new(Color.FromRgb(0x2A2A35), Color.FromRgb(0x1A1A22), Color.FromRgb(0x8A6A5A), Color.FromRgb(0x101015), Color.FromRgb(0xD0202A));
 
-    static readonly Dictionary<Color, Material> Materials = new();
+    sealed class MaterialCache { public readonly Dictionary<Color, Material> items = new(); }
+    static Dictionary<Color, Material> Materials => PerHost.Of<MaterialCache>().items;
 
     /// <summary>Adds the figure under <paramref name="parent"/>: an object with the <see cref="Animator"/> and
     /// the <see cref="RunnerAnimation"/> that poses it.</summary>

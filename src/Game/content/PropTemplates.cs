@@ -12,7 +12,8 @@ public static class PropTemplates
     public const int Barrier = 0, Block = 1, Hurdle = 2, Coin = 3;
     public const float BarrierWidth = 2.3f;
 
-    static readonly Material Plain = new("prop", Color.White);
+    sealed class Materials { public readonly Material plain = new("prop", Color.White); }
+    static Material Plain => PerHost.Of<Materials>().plain;
 
     /// <summary>
     /// The prop pool's entries by name, in index order, with the clones made at set-up. Seeders find an entry
@@ -116,7 +117,9 @@ public static class PropTemplates
         return o;
     }
 
-    static readonly Dictionary<(WorldLook.Decor, WorldLook), SceneObject> DecorCache = new();
+    // Templates are scene objects of one host, made on first use.
+    sealed class DecorTemplates { public readonly Dictionary<(WorldLook.Decor, WorldLook), SceneObject> items = new(); }
+    static Dictionary<(WorldLook.Decor, WorldLook), SceneObject> DecorCache => PerHost.Of<DecorTemplates>().items;
 
     /// <summary>A scenery template of a world (no collider: it stands beside the track, out of reach).</summary>
     public static SceneObject DecorTemplate(WorldLook.Decor kind, WorldLook look)

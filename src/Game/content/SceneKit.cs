@@ -6,7 +6,9 @@ namespace Sprint.Game;
 /// <summary>Small helpers the scene builders share: objects with a mesh, colliders and shared materials.</summary>
 public static class SceneKit
 {
-    static readonly Dictionary<(Color, bool, bool), Material> Materials = new();
+    // Materials are shared by the objects of one host, never across hosts: a material can be changed.
+    sealed class MaterialCache { public readonly Dictionary<(Color, bool, bool), Material> items = new(); }
+    static Dictionary<(Color, bool, bool), Material> Materials => PerHost.Of<MaterialCache>().items;
 
     public static Material Mat(Color c, bool unlit = false, bool transparent = false)
     {

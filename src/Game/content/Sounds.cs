@@ -4,28 +4,38 @@ namespace Sprint.Game;
 
 /// <summary>
 /// The run's sounds, made in code: soft waveforms (sine, triangle), short attacks and smooth decays so that
-/// nothing clicks or rasps. Built once per launch and shared by every scene.
+/// nothing clicks or rasps. The samples are computed once per launch and never changed, so every host shares
+/// them; each host has its own clips (the backend keeps its loaded sound on a clip).
 /// </summary>
 public static class Sounds
 {
     const int Rate = 22050;
 
-    static AudioClip _explosion, _correct, _wrong, _coin, _powerUp, _runMusic, _menuMusic;
+    static readonly Lazy<float[]> ExplosionWave = new(() => Shaped(ExplosionSamples()));
+    static readonly Lazy<float[]> CorrectWave = new(() => Shaped(Notes(0.11f, 0.32f, Wave.Sine, 659.25f, 987.77f)));
+    static readonly Lazy<float[]> WrongWave = new(() => Shaped(Notes(0.16f, 0.36f, Wave.Triangle, 220f, 174.61f)));
+    static readonly Lazy<float[]> CoinWave = new(() => Shaped(Notes(0.05f, 0.22f, Wave.Sine, 987.77f, 1318.51f)));
+    static readonly Lazy<float[]> PowerUpWave = new(() => Shaped(Notes(0.07f, 0.4f, Wave.Triangle, 523.25f, 659.25f, 783.99f, 1046.5f)));
+    static readonly Lazy<float[]> RunMusicWave = new(() => Shaped(MusicLoop(128, new[] { 57, 53, 48, 55 }, brightness: 1f)));
+    static readonly Lazy<float[]> MenuMusicWave = new(() => Shaped(MusicLoop(96, new[] { 48, 57, 53, 55 }, brightness: 0.6f)));
 
-    public static AudioClip Explosion => _explosion ??= Make("explosion", ExplosionSamples());
-    public static AudioClip Correct => _correct ??= Make("correct", Notes(0.11f, 0.32f, Wave.Sine, 659.25f, 987.77f));
-    public static AudioClip Wrong => _wrong ??= Make("wrong", Notes(0.16f, 0.36f, Wave.Triangle, 220f, 174.61f));
-    public static AudioClip Coin => _coin ??= Make("coin", Notes(0.05f, 0.22f, Wave.Sine, 987.77f, 1318.51f));
-    public static AudioClip PowerUp => _powerUp ??= Make("power-up", Notes(0.07f, 0.4f, Wave.Triangle, 523.25f, 659.25f, 783.99f, 1046.5f));
-    public static AudioClip RunMusic => _runMusic ??= Make("run music", MusicLoop(128, new[] { 57, 53, 48, 55 }, brightness: 1f));
-    public static AudioClip MenuMusic => _menuMusic ??= Make("menu music", MusicLoop(96, new[] { 48, 57, 53, 55 }, brightness: 0.6f));
+    sealed class Clips { public AudioClip explosion, correct, wrong, coin, powerUp, runMusic, menuMusic; }
+    static Clips C => PerHost.Of<Clips>();
+
+    public static AudioClip Explosion => C.explosion ??= new AudioClip("explosion", ExplosionWave.Value, Rate);
+    public static AudioClip Correct => C.correct ??= new AudioClip("correct", CorrectWave.Value, Rate);
+    public static AudioClip Wrong => C.wrong ??= new AudioClip("wrong", WrongWave.Value, Rate);
+    public static AudioClip Coin => C.coin ??= new AudioClip("coin", CoinWave.Value, Rate);
+    public static AudioClip PowerUp => C.powerUp ??= new AudioClip("power-up", PowerUpWave.Value, Rate);
+    public static AudioClip RunMusic => C.runMusic ??= new AudioClip("run music", RunMusicWave.Value, Rate);
+    public static AudioClip MenuMusic => C.menuMusic ??= new AudioClip("menu music", MenuMusicWave.Value, Rate);
 
     enum Wave { Sine, Triangle }
 
-    static AudioClip Make(string name, float[] samples)
+    static float[] Shaped(float[] samples)
     {
         Normalize(samples, 0.7f);
-        return new AudioClip(name, samples, Rate);
+        return samples;
     }
 
     static float Osc(Wave w, double phase)

@@ -22,7 +22,8 @@ public static class TrackPieces
     /// <summary>Template indices inside each world, in list order.</summary>
     public const int EntryIndex = 0, ForkIndex = 5;
 
-    static readonly Material GroundMaterial = new("ground", Color.White);
+    sealed class Ground { public readonly Material material = new("ground", Color.White); }
+    static Material GroundMaterial => PerHost.Of<Ground>().material;
 
     /// <summary>A template of <paramref name="kind"/>; without <paramref name="obstacles"/> its obstacle seeder
     /// places coins only.</summary>
@@ -108,7 +109,8 @@ public static class TrackPieces
         return o;
     }
 
-    static readonly Dictionary<(WorldLook, Kind), Mesh> Meshes = new();
+    sealed class GroundMeshes { public readonly Dictionary<(WorldLook, Kind), Mesh> items = new(); }
+    static Dictionary<(WorldLook, Kind), Mesh> Meshes => PerHost.Of<GroundMeshes>().items;
 
     static Mesh GroundMesh(WorldLook look, Kind kind, float half)
     {

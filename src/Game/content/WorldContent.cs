@@ -18,11 +18,12 @@ public static class WorldContent
     /// (tests and demos that need a run to go on).</summary>
     public const string ObstaclesOption = "world.obstacles";
 
-    static readonly Dictionary<(WorldLook, TrackPieces.Kind, bool), SceneObject> Templates = new();
+    sealed class PieceTemplates { public readonly Dictionary<(WorldLook, TrackPieces.Kind, bool), SceneObject> items = new(); }
+    static Dictionary<(WorldLook, TrackPieces.Kind, bool), SceneObject> Templates => PerHost.Of<PieceTemplates>().items;
 
     static SceneObject Template(WorldLook look, TrackPieces.Kind kind, bool obstacles = true)
     {
-        // Templates live outside every scene, so each run reuses them; only the pools are made anew.
+        // Templates live outside every scene, so each run of the host reuses them; only the pools are made anew.
         if (!Templates.TryGetValue((look, kind, obstacles), out var t))
             Templates[(look, kind, obstacles)] = t = TrackPieces.Build(look, kind, obstacles);
         return t;

@@ -3,7 +3,9 @@ using Sprint.Engine;
 namespace Sprint.Game;
 
 /// <summary>The look of one world: ground, walls, banks, the kinds of scenery beside the track, and the
-/// pictures of its backdrop (the ground far around the track and the scenery walls along it).</summary>
+/// pictures of its backdrop (the ground far around the track and the scenery walls along it). One object per
+/// look (template caches are keyed by it), so clones share it.</summary>
+[SharedByClones]
 public sealed class WorldLook
 {
     public string name;

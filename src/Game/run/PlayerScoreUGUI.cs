@@ -22,11 +22,21 @@ public class PlayerScoreUGUI : Component
     public SceneObject DistanceGUIObject;
     public UiText DistanceGUI;
     public UiText currentCoinsText;
-    static float Distance;
+    // Class-wide, so it outlives the scene (the main menu reads the last run's distance); kept by the host.
+    static float Distance
+    {
+        get => PerHost.Of<RunDistance>().value;
+        set => PerHost.Of<RunDistance>().value = value;
+    }
     float UpdateDistance = 500;
     float CoinParticleCounter;
     bool showCoinParticle;
     bool hasSetMoney;
+
+    /// <summary>Score points are earned per 1/60 s of play, not per frame, so a fast monitor does not score more.</summary>
+    public const float ScorePointsPerSecond = 60;
+    // Play time not yet turned into whole points, in points; double so no fraction is lost over a long run.
+    double _scoreCarry;
 
     AudioSource _sfx;
     // Last values written into each label, so text is only formatted when it changes.
@@ -35,6 +45,11 @@ public class PlayerScoreUGUI : Component
     public float playerCoin() => CurrentPlayerCoin;
     public float playerScore() => CurrentPlayerScore;
     public static float playerDistance() => Distance;
+
+    /// <summary>The run distance kept by <paramref name="host"/> (the runner's report reads it).</summary>
+    internal static float DistanceOf(EngineHost host) => host.Singletons.GetOrCreate<RunDistance>().value;
+
+    sealed class RunDistance { public float value; }
 
     public float addScore(float score)
     {
@@ -62,6 +77,7 @@ public class PlayerScoreUGUI : Component
         _sfx = GetComponent<AudioSource>();
         CurrentPlayerScore = 0;
         CurrentPlayerCoin = 0;
+        _scoreCarry = 0;
     }
 
     protected override void OnLateUpdate()
@@ -91,7 +107,7 @@ public class PlayerScoreUGUI : Component
         if (pc == null) return;
         if (pc.CurrentGameState == PlayerControls.GameState.Playing)
         {
-            CurrentPlayerScore += 1;
+            AddPlayTimeToScore(Time.deltaTime);
             Distance += pc.speed * Time.deltaTime;
             if (Distance > UpdateDistance)
             {
@@ -111,6 +127,16 @@ public class PlayerScoreUGUI : Component
             if (CurrentPlayerCoin > Prefs.GetFloat("Coin")) Prefs.SetFloat("Coin", CurrentPlayerCoin);
             if (Distance > Prefs.GetFloat("Distance")) Prefs.SetFloat("Distance", MathF.Truncate(Distance));
         }
+    }
+
+    void AddPlayTimeToScore(float seconds)
+    {
+        _scoreCarry += seconds * (double)ScorePointsPerSecond;
+        // A 1/60 s frame in single precision is a hair off 1/60: a frame at 60 fps must still earn its point.
+        double whole = Math.Floor(_scoreCarry + 1e-4);
+        if (whole <= 0) return;
+        _scoreCarry -= whole;
+        CurrentPlayerScore += (float)whole;
     }
 
     IEnumerator DistanceShow()

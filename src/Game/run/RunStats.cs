@@ -3,33 +3,40 @@ using Sprint.Engine;
 namespace Sprint.Game;
 
 /// <summary>
-/// What the runner's report says about the run: counters that live for the whole process (they survive
-/// scene reloads) and the current, or last, player's values. State changes are rare, so recording them
+/// What the runner's report says about the run: counters of the host's whole session (they survive scene
+/// reloads) and the current, or last, player's values. State changes are rare, so recording them
 /// allocates nothing in steady play.
 /// </summary>
 public static class RunStats
 {
     public readonly record struct StateChange(int frame, string from, string to);
 
-    public static int deaths;
-    public static int revivals;
-    static readonly List<StateChange> Changes = new(64);
-    // Kept after the scene ends, so the report still shows the last run from the main menu.
-    static PlayerControls _player;
-    static PlayerScoreUGUI _score;
-    static PlayerPoweUpsUGUI _power;
+    sealed class Session
+    {
+        public int deaths, revivals;
+        public readonly List<StateChange> changes = new(64);
+        // Kept after the scene ends, so the report still shows the last run from the main menu.
+        public PlayerControls player;
+        public PlayerScoreUGUI score;
+        public PlayerPoweUpsUGUI power;
+    }
 
-    public static IReadOnlyList<StateChange> StateChanges => Changes;
+    static Session S => PerHost.Of<Session>();
+
+    public static int deaths { get => S.deaths; set => S.deaths = value; }
+    public static int revivals { get => S.revivals; set => S.revivals = value; }
+    public static IReadOnlyList<StateChange> StateChanges => S.changes;
 
     internal static void Track(PlayerControls player)
     {
-        _player = player;
-        _score = player.GetComponent<PlayerScoreUGUI>();
-        _power = player.GetComponent<PlayerPoweUpsUGUI>();
+        var s = S;
+        s.player = player;
+        s.score = player.GetComponent<PlayerScoreUGUI>();
+        s.power = player.GetComponent<PlayerPoweUpsUGUI>();
     }
 
     internal static void RecordStateChange(PlayerControls.GameState from, PlayerControls.GameState to)
-        => Changes.Add(new StateChange(EngineHost.CurrentOrNull?.Clock.frameCount ?? 0, Name(from), Name(to)));
+        => S.changes.Add(new StateChange(EngineHost.Current.Clock.frameCount, Name(from), Name(to)));
 
     static string Name(PlayerControls.GameState s) => s switch
     {
@@ -40,33 +47,23 @@ public static class RunStats
     };
 
     /// <summary>Adds the "run" section to the host's report.</summary>
-    public static void RegisterReport(EngineHost host) => host.ReportSections["run"] = Snapshot;
+    public static void RegisterReport(EngineHost host) => host.ReportSections["run"] = () => Snapshot(host);
 
-    public static object Snapshot()
+    public static object Snapshot(EngineHost host)
     {
-        var p = _player;
-        var score = _score;
-        var power = _power;
+        var s = host.Singletons.GetOrCreate<Session>();
+        var p = s.player;
         return new
         {
             state = p == null ? "none" : Name(p.CurrentGameState),
             speed = p?.speed ?? 0,
-            distance = PlayerScoreUGUI.playerDistance(),
-            score = score?.playerScore() ?? 0,
-            coins = score?.playerCoin() ?? 0,
-            deaths,
-            revivals,
-            powerUp = (power?.CurrentPowerState ?? PlayerPoweUpsUGUI.State.None).ToString(),
-            stateChanges = Changes.ToArray(),
+            distance = PlayerScoreUGUI.DistanceOf(host),
+            score = s.score?.playerScore() ?? 0,
+            coins = s.score?.playerCoin() ?? 0,
+            s.deaths,
+            s.revivals,
+            powerUp = (s.power?.CurrentPowerState ?? PlayerPoweUpsUGUI.State.None).ToString(),
+            stateChanges = s.changes.ToArray(),
         };
-    }
-
-    internal static void Reset()
-    {
-        deaths = revivals = 0;
-        Changes.Clear();
-        _player = null;
-        _score = null;
-        _power = null;
     }
 }

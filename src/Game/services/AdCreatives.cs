@@ -1,3 +1,5 @@
+using Sprint.Engine;
+
 namespace Sprint.Game;
 
 /// <summary>What our own ads advertise: the game's worlds (by the names the main menu hands over) and skins.</summary>
@@ -11,7 +13,8 @@ public static class AdCreatives
         "Stock up on revivals and keep the run going.",
     };
 
-    static int _next;
+    // Which headline comes next, per host, so every session starts from the first one.
+    sealed class Turn { public int next; }
 
     /// <summary>The next headline, turning through the world names and the built-in lines.</summary>
     public static string Next()
@@ -19,9 +22,10 @@ public static class AdCreatives
         var names = SaveManager.instance?.worldNames;
         int worlds = names?.Length ?? 0;
         int n = worlds + Lines.Length;
+        var turn = PerHost.Of<Turn>();
         for (int tries = 0; tries < n; tries++)
         {
-            int i = _next++ % n;
+            int i = turn.next++ % n;
             if (i < worlds)
             {
                 if (!string.IsNullOrWhiteSpace(names[i])) return $"Visit {names[i]} in Credit Dash!";

@@ -26,8 +26,14 @@ public class mediationAdManager : Component
 
     Action adSuccess;
 
-    /// <summary>Makes the ad client; tests put a scripted one here. By default our local ad network.</summary>
-    internal static Func<mediationAdManager, IAdClient> ClientFactory;
+    /// <summary>Makes the ad client of the running host; tests put a scripted one here. By default our local ad network.</summary>
+    internal static Func<mediationAdManager, IAdClient> ClientFactory
+    {
+        get => PerHost<ClientMaker>.Value?.make;
+        set => PerHost<ClientMaker>.Set(value == null ? null : new ClientMaker(value));
+    }
+
+    sealed record ClientMaker(Func<mediationAdManager, IAdClient> make);
 
     IAdClient _client;
     bool _duplicate;

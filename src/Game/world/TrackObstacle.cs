@@ -14,7 +14,10 @@ namespace Sprint.Game;
 /// </summary>
 public partial class TrackObstacle : Component
 {
+    // The game's own lower-case name; the compiler's warning about such names is silenced for it alone.
+#pragma warning disable CS8981
     public enum transenum { X = 0, Y = 1, Z = 2, None = 3 }
+#pragma warning restore CS8981
 
     public bool useother;
     public bool staticSeperation;

@@ -3,59 +3,63 @@ using Sprint.Engine;
 namespace Sprint.Game;
 
 /// <summary>
-/// Counters of the track streaming for the runner's "world" report section. Class-wide, so that they add up
-/// over every run of a session (the runner reloads the run scene after each death).
+/// Counters of the track streaming for the runner's "world" report section. They belong to the host, so they
+/// add up over every run of a session (the runner reloads the run scene after each death) and a second host
+/// starts from zero.
 /// </summary>
 public static class WorldStats
 {
-    public static long piecesPlaced;
-    public static long piecesRecycled;
-    public static long worldDraws;
-    public static int currentWorld;
-    public static string currentWorldName = "";
-    public static long recentres;
-    public static float maxAbsCoordinate;
-    public static long trackClones;
-    public static long seederPoolClones;
-    public static long propPoolClones;
-    /// <summary>Clones made because a pool ran dry during play (the rest were made at set-up).</summary>
-    public static long trackGrowth, seederPoolGrowth, propPoolGrowth;
-    public static int lastCloneFrame = -1;
-    public static int lastGrowthFrame = -1;
-    public static long seededObjects;
-
-    public static void Reset()
+    sealed class Counters
     {
-        piecesPlaced = piecesRecycled = worldDraws = recentres = 0;
-        currentWorld = 0;
-        currentWorldName = "";
-        maxAbsCoordinate = 0;
-        trackClones = seederPoolClones = propPoolClones = 0;
-        trackGrowth = seederPoolGrowth = propPoolGrowth = 0;
-        lastCloneFrame = lastGrowthFrame = -1;
-        seededObjects = 0;
+        public long piecesPlaced, piecesRecycled, worldDraws, recentres;
+        public int currentWorld;
+        public string currentWorldName = "";
+        public float maxAbsCoordinate;
+        public long trackClones, seederPoolClones, propPoolClones;
+        public long trackGrowth, seederPoolGrowth, propPoolGrowth;
+        public int lastCloneFrame = -1, lastGrowthFrame = -1;
+        public long seededObjects;
     }
+
+    static Counters C => PerHost.Of<Counters>();
+
+    public static long piecesPlaced { get => C.piecesPlaced; set => C.piecesPlaced = value; }
+    public static long piecesRecycled { get => C.piecesRecycled; set => C.piecesRecycled = value; }
+    public static long worldDraws { get => C.worldDraws; set => C.worldDraws = value; }
+    public static int currentWorld { get => C.currentWorld; set => C.currentWorld = value; }
+    public static string currentWorldName { get => C.currentWorldName; set => C.currentWorldName = value; }
+    public static long recentres { get => C.recentres; set => C.recentres = value; }
+    public static float maxAbsCoordinate => C.maxAbsCoordinate;
+    public static long trackClones => C.trackClones;
+    public static long seederPoolClones => C.seederPoolClones;
+    public static long propPoolClones => C.propPoolClones;
+    /// <summary>Clones made because a pool ran dry during play (the rest were made at set-up).</summary>
+    public static long trackGrowth => C.trackGrowth;
+    public static long seederPoolGrowth => C.seederPoolGrowth;
+    public static long propPoolGrowth => C.propPoolGrowth;
+    public static long seededObjects { get => C.seededObjects; set => C.seededObjects = value; }
 
     public enum PoolKind { Track, SeederPool, PropPool }
 
     internal static void Cloned(PoolKind kind, bool growth)
     {
+        var c = C;
         switch (kind)
         {
-            case PoolKind.Track: trackClones++; if (growth) trackGrowth++; break;
-            case PoolKind.SeederPool: seederPoolClones++; if (growth) seederPoolGrowth++; break;
-            case PoolKind.PropPool: propPoolClones++; if (growth) propPoolGrowth++; break;
+            case PoolKind.Track: c.trackClones++; if (growth) c.trackGrowth++; break;
+            case PoolKind.SeederPool: c.seederPoolClones++; if (growth) c.seederPoolGrowth++; break;
+            case PoolKind.PropPool: c.propPoolClones++; if (growth) c.propPoolGrowth++; break;
         }
-        var host = EngineHost.CurrentOrNull;
-        int frame = host?.Clock.frameCount ?? 0;
-        lastCloneFrame = frame;
-        if (growth) lastGrowthFrame = frame;
+        int frame = EngineHost.Current.Clock.frameCount;
+        c.lastCloneFrame = frame;
+        if (growth) c.lastGrowthFrame = frame;
     }
 
     internal static void SawPlayerAt(System.Numerics.Vector3 p)
     {
+        var c = C;
         float m = MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));
-        if (m > maxAbsCoordinate) maxAbsCoordinate = m;
+        if (m > c.maxAbsCoordinate) c.maxAbsCoordinate = m;
     }
 
     /// <summary>Adds the "world" section to the host's report (once per host; later calls replace it).</summary>
@@ -64,24 +68,28 @@ public static class WorldStats
         host.ReportSections["world"] = () => Snapshot(host);
     }
 
-    static object Snapshot(EngineHost host) => new
+    static object Snapshot(EngineHost host)
     {
-        piecesPlaced,
-        piecesRecycled,
-        worldDraws,
-        currentWorld,
-        currentWorldName,
-        recentres,
-        maxAbsCoordinate,
-        clonesCreated = new
+        var c = host.Singletons.GetOrCreate<Counters>();
+        return new
         {
-            track = trackClones,
-            seederPools = seederPoolClones,
-            propPool = propPoolClones,
-            lastCloneFrame,
-            grownDuringPlay = new { track = trackGrowth, seederPools = seederPoolGrowth, propPool = propPoolGrowth, lastGrowthFrame },
-        },
-        seededObjects,
-        activeObjects = host.Scenes.ActiveScene?.CountObjects(activeOnly: true) ?? 0,
-    };
+            c.piecesPlaced,
+            c.piecesRecycled,
+            c.worldDraws,
+            c.currentWorld,
+            c.currentWorldName,
+            c.recentres,
+            c.maxAbsCoordinate,
+            clonesCreated = new
+            {
+                track = c.trackClones,
+                seederPools = c.seederPoolClones,
+                propPool = c.propPoolClones,
+                c.lastCloneFrame,
+                grownDuringPlay = new { track = c.trackGrowth, seederPools = c.seederPoolGrowth, propPool = c.propPoolGrowth, c.lastGrowthFrame },
+            },
+            c.seededObjects,
+            activeObjects = host.Scenes.ActiveScene?.CountObjects(activeOnly: true) ?? 0,
+        };
+    }
 }

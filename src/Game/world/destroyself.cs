@@ -7,7 +7,10 @@ namespace Sprint.Game;
 /// <see cref="timer"/> scaled seconds later (unless the player is dead by then); at a fork the branches of the
 /// other exits go back at once. Every exit starts its own timer, and leaving twice starts two.
 /// </summary>
+// The game's own lower-case name; the compiler's warning about such names is silenced for it alone.
+#pragma warning disable CS8981
 public class destroyself : Component
+#pragma warning restore CS8981
 {
     public float timer;
     public SceneObject player;

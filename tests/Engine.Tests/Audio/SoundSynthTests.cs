@@ -53,6 +53,7 @@ public class SoundSynthTests
     [Fact]
     public void Noise_repeats_for_a_seed_and_leaves_the_game_random_source_alone()
     {
+        using var host = new EngineHost(null, new PreferencesStore(null));
         Rand.Seed(5);
         float expected = Rand.value;
         Rand.Seed(5);

@@ -42,6 +42,7 @@ public class PreferencesTests
     [Fact]
     public void a_crash_while_writing_leaves_the_previous_file_whole()
     {
+        using var host = new EngineHost(null, new PreferencesStore(null));
         var dir = TempDir();
         var path = Path.Combine(dir, "preferences.json");
         var store = new PreferencesStore(path);
@@ -82,8 +83,7 @@ public class PreferencesTests
         var path = Path.Combine(dir, "preferences.json");
         File.WriteAllText(path, content);
         var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
+        using (new EngineHost(null, new PreferencesStore(null), new[] { log }))
         {
             var store = new PreferencesStore(path);
             Assert.False(store.HasKey("Coins"));
@@ -95,7 +95,6 @@ public class PreferencesTests
             store.Flush();
             Assert.Equal(3, new PreferencesStore(path).GetInt("Coins"));
         }
-        finally { Log.RemoveSink(log); }
     }
 
     [Theory]

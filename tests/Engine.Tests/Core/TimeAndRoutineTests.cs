@@ -92,6 +92,7 @@ public class TimeAndRoutineTests
     [Fact]
     public void random_numbers_stay_in_bounds_include_float_bounds_and_repeat_with_a_seed()
     {
+        using var host = new EngineHost(null, new PreferencesStore(null));
         Rand.Seed(42);
         var first = Enumerable.Range(0, 20).Select(_ => Rand.Range(0, 1000)).ToArray();
         Rand.Seed(42);

@@ -44,6 +44,7 @@ public class WeightedPickTests
     [Fact]
     public void Both_picks_draw_exactly_one_random_number_per_call()
     {
+        using var host = new EngineHost(null, new PreferencesStore(null));
         foreach (var pick in new Func<int>[]
                  {
                      () => WeightedPick.Pick(new List<float> { 1, 2, 3 }, 3),

@@ -26,6 +26,7 @@ public class SoundsTests
     [MemberData(nameof(All))]
     public void Every_sound_is_audible_never_clips_and_ends_without_a_click(string name)
     {
+        using var host = new EngineHost(null, new PreferencesStore(null));
         var s = Clip(name).samples;
         float peak = 0;
         double sum = 0;

@@ -13,8 +13,7 @@ public sealed class GameFixture : IDisposable
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "creditdash-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        Host = new EngineHost(DataDir, new PreferencesStore(null));
-        Log.AddSink(Logs);
+        Host = new EngineHost(DataDir, new PreferencesStore(null), new[] { Logs });
     }
 
     public string SavePath => Path.Combine(DataDir, "playerInfo.dat");
@@ -34,8 +33,6 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(Logs);
-        AtomicFile.WrapForTest = null;
         Host.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch { /* temp dir */ }
     }

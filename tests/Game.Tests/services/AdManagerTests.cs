@@ -11,11 +11,7 @@ public sealed class AdManagerTests : IDisposable
 
     public AdManagerTests() => mediationAdManager.ClientFactory = _ => _client;
 
-    public void Dispose()
-    {
-        mediationAdManager.ClientFactory = null;
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     mediationAdManager Start(bool initialise = true)
     {

@@ -15,11 +15,8 @@ public sealed class WorldHost : IDisposable
     {
         _dir = Path.Combine(Path.GetTempPath(), "sprint-world-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
-        WorldStats.Reset();
+        Host = new EngineHost(_dir, logTo: new[] { LogSink });
         Rand.Seed(seed);
-        Host = new EngineHost(_dir);
         Host.Scenes.Register("test", s => build(s));
         Host.Scenes.LoadNow("test");
     }
@@ -32,7 +29,6 @@ public sealed class WorldHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.RemoveSink(LogSink);
     }
 }
 

@@ -38,7 +38,7 @@ public class WindowSettingsTests
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, WindowSettings.FileName);
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        using var logHost = new EngineHost(null, new PreferencesStore(null), new[] { log });
         try
         {
             Assert.Null(WindowSettings.Load(path));

@@ -16,13 +16,20 @@ public static class PickupTemplates
     public const float GroupSpacing = 2.2f;
 
     static readonly Color Gold = Color.FromRgb(0xFFC928), GoldRim = Color.FromRgb(0xFF9F1C), Shine = Color.FromRgb(0xFFF6C2);
-    static readonly Material CoinGlow = new("coin", Color.White) { emission = new Color(0.5f, 0.38f, 0.05f) };
-
-    static Mesh _coinMesh;
+    // Meshes and materials are shared by the objects of one host and made on first use.
+    sealed class Assets
+    {
+        public readonly Material coinGlow = new("coin", Color.White) { emission = new Color(0.5f, 0.38f, 0.05f) };
+        public Mesh coinMesh, halo;
+        public readonly Dictionary<PlayerPoweUpsUGUI.State, Mesh> pickupMeshes = new();
+        public readonly Dictionary<PlayerPoweUpsUGUI.State, (Material body, Material halo)> pickupMaterials = new();
+    }
+    static Assets A => PerHost.Of<Assets>();
+    static Material CoinGlow => A.coinGlow;
 
     /// <summary>A coin face with a raised rim and a bright star stamped on both sides; turning, the faces catch
     /// the sun in turn, which reads as a glint.</summary>
-    static Mesh CoinMesh() => _coinMesh ??= new MeshBuild()
+    static Mesh CoinMesh() => A.coinMesh ??= new MeshBuild()
         .Add(MeshFactory.Cylinder(0.46f, 0.1f, 18, Color.White), Matrix4x4.CreateRotationX(MathF.PI / 2), GoldRim)
         .Add(MeshFactory.Cylinder(0.38f, 0.14f, 18, Color.White), Matrix4x4.CreateRotationX(MathF.PI / 2), Gold)
         .Box(new Vector3(0, 0, 0), new Vector3(0.12f, 0.44f, 0.18f), Shine)
@@ -76,8 +83,8 @@ public static class PickupTemplates
         return root;
     }
 
-    static readonly Dictionary<PlayerPoweUpsUGUI.State, Mesh> PickupMeshes = new();
-    static readonly Dictionary<PlayerPoweUpsUGUI.State, (Material body, Material halo)> PickupMaterials = new();
+    static Dictionary<PlayerPoweUpsUGUI.State, Mesh> PickupMeshes => A.pickupMeshes;
+    static Dictionary<PlayerPoweUpsUGUI.State, (Material body, Material halo)> PickupMaterials => A.pickupMaterials;
 
     /// <summary>A power-up pickup of <paramref name="kind"/>: a gold shield (invincibility), a red and white
     /// horseshoe magnet (coin magnet) or a double cyan chevron (fast run), floating and turning over a glow.</summary>
@@ -144,8 +151,7 @@ public static class PickupTemplates
         return PickupMeshes[kind] = b.ToMesh("pickup " + kind);
     }
 
-    static Mesh _halo;
-    static Mesh HaloMesh() => _halo ??= MeshFactory.Cylinder(0.7f, 0.04f, 20, Color.White, "pickup halo");
+    static Mesh HaloMesh() => A.halo ??= MeshFactory.Cylinder(0.7f, 0.04f, 20, Color.White, "pickup halo");
 
     static SceneObject Model(SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)
     {

@@ -33,7 +33,8 @@ public static class PropTemplates
         ("PowerUpFastRun", () => PickupTemplates.PowerUp(PlayerPoweUpsUGUI.State.FastRun), 4),
     };
 
-    static readonly Dictionary<string, SceneObject> Built = new();
+    sealed class BuiltTemplates { public readonly Dictionary<string, SceneObject> items = new(); }
+    static Dictionary<string, SceneObject> Built => PerHost.Of<BuiltTemplates>().items;
 
     /// <summary>Index of the prop-pool entry called <paramref name="name"/>; an unknown name is an authoring
     /// error and fails loudly at scene build.</summary>

@@ -71,7 +71,8 @@ public static class SkinModels
     }
 
     static readonly Blueprint[] Blueprints = new Blueprint[Count];
-    static readonly Material SkinMaterial = new("skin", Color.White);
+    sealed class SkinLook { public readonly Material material = new("skin", Color.White); }
+    static Material SkinMaterial => PerHost.Of<SkinLook>().material;
 
     /// <summary>The avatar of skin <paramref name="index"/>: the bones of its model and its proportions.</summary>
     public static Avatar AvatarOf(int index) => BlueprintOf(index).avatar;
@@ -316,13 +317,14 @@ public static class SkinModels
         float top = bp.avatar.height * 1.04f;
         float scale = size * 0.92f / top;
         var light = Vector3.Normalize(new Vector3(-0.5f, 0.7f, 0.8f));
+        // One triangle's corners, reused: a stack buffer made per triangle would grow the stack with every one.
+        Span<Vector3> p = stackalloc Vector3[3];
         foreach (var role in bp.order)
         {
             var mesh = bp.meshes[role];
             var offset = bp.RestOf(role);
             for (int i = 0; i + 2 < mesh.triangles.Length; i += 3)
             {
-                Span<Vector3> p = stackalloc Vector3[3];
                 for (int k = 0; k < 3; k++)
                 {
                     var v = Vector3.Transform(mesh.vertices[mesh.triangles[i + k]] + offset, view);

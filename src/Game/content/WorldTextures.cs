@@ -15,7 +15,9 @@ public static class WorldTextures
     public const int Size = 64;
     public const int PictureWidth = 256, PictureHeight = 144;
 
-    static readonly Dictionary<(WorldLook, int), Texture2D> Cache = new();
+    // Textures are painted once per host (the backend keeps its upload on them).
+    sealed class Painted { public readonly Dictionary<(WorldLook, int), Texture2D> items = new(); }
+    static Dictionary<(WorldLook, int), Texture2D> Cache => PerHost.Of<Painted>().items;
 
     public static Texture2D Ground(WorldLook look) => Cached(look, 0, () => PaintGround(look));
     public static Texture2D Wall(WorldLook look) => Cached(look, 1, () => PaintWall(look));

@@ -106,7 +106,7 @@ public class PreferencesTests
         var path = Path.Combine(dir, "preferences.json");
         SpecialFiles.Make(kind, path);
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        using var logHost = new EngineHost(null, new PreferencesStore(null), new[] { log });
         try
         {
             var store = SpecialFiles.Within(path, () => new PreferencesStore(path));
@@ -135,7 +135,7 @@ public class PreferencesTests
         File.WriteAllText(path, $$"""{ "Score": { "type": "float", "value": "{{stored}}" }, "Fog": { "type": "int", "value": 7 } }""",
             new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        using var logHost = new EngineHost(null, new PreferencesStore(null), new[] { log });
         try
         {
             var store = new PreferencesStore(path);

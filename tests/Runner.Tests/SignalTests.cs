@@ -13,7 +13,7 @@ public class SignalTests
     [Theory]
     [InlineData(15)]   // SIGTERM, as a session manager or a service stop sends
     [InlineData(2)]    // SIGINT, Ctrl+C
-    public void A_signal_ends_an_endless_run_cleanly_and_the_report_is_written(int signal)
+    public async Task A_signal_ends_an_endless_run_cleanly_and_the_report_is_written(int signal)
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Path.Combine(Path.GetTempPath(), "sprint-runner-tests", Guid.NewGuid().ToString("N"));
@@ -39,7 +39,7 @@ public class SignalTests
             var until = DateTime.UtcNow.AddSeconds(60);
             while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("seed 5"))) Thread.Sleep(100);
             Thread.Sleep(500);
-            Assert.False(p.HasExited, stderr.IsCompleted ? stderr.Result : "exited early");
+            Assert.False(p.HasExited, stderr.IsCompleted ? await stderr : "exited early");
 
             Assert.Equal(0, Kill(p.Id, signal));
             Assert.True(p.WaitForExit(15_000), "still running 15 s after the signal");
@@ -47,7 +47,7 @@ public class SignalTests
             using var json = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal("interrupted", json.RootElement.GetProperty("exitReason").GetString());
             Assert.True(json.RootElement.GetProperty("frames").GetInt32() > 0);
-            Assert.Contains("Report written", stdout.Result);
+            Assert.Contains("Report written", await stdout);
         }
         finally
         {

@@ -123,7 +123,7 @@ public sealed class Autopilot
                 var from = side + right * (k * BodyHalf) - forward * DeathRayBack + Vector3.UnitY * (EyeHeight - 0.9f + 0.9f);
                 if (Physics.Raycast(from, forward, out var hit, look, blockers)) free = MathF.Min(free, hit.distance);
             }
-            float score = free - 0.6f * MathF.Abs(o) - 1.5f * MathF.Abs(o - previous);
+            float score = free - 0.2f * MathF.Abs(o) - 0.5f * MathF.Abs(o - previous);
             if (score > bestScore + 1e-3f || (MathF.Abs(score - bestScore) <= 1e-3f && MathF.Abs(o) < MathF.Abs(best)))
             {
                 bestScore = score;

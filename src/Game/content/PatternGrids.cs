@@ -72,15 +72,25 @@ public static class PatternGrids
         return seeder;
     }
 
-    /// <summary>Coins on the head-row points.</summary>
+    /// <summary>Coins and, now and then, a power-up pickup on the head-row points. A line or an arc reaches
+    /// 4.4 units along its lane: it is moved on by half a row, over the row after the head, which a pattern
+    /// keeps empty, and clear of the row before.</summary>
     static TrackObstacle LevelDesignSeeder(SceneObject o)
     {
         var seeder = PointSeeder(o);
-        var coin = new Obstacles { otherID = PropTemplates.Coin, probability = 1, sepdist = 0.5f, Name = "Coin" };
-        coin.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, 1, 0) });
-        coin.procedures.Add(new Procedures { id = Procedures.Rotate, rot = new Vector3(90, 0, 0) });
-        seeder.obstacles.Add(coin);
+        Entry(seeder, "CoinLine", 4, new Vector3(0, 1, 2));
+        Entry(seeder, "CoinArc", 2, new Vector3(0, 1, 2));
+        Entry(seeder, "Coin", 2, new Vector3(0, 1, 0));
+        foreach (var pickup in new[] { "PowerUpInvincible", "PowerUpCoinMagnet", "PowerUpFastRun" })
+            Entry(seeder, pickup, 0.15f, new Vector3(0, 1.1f, 0));
         return seeder;
+    }
+
+    static void Entry(TrackObstacle seeder, string poolName, float weight, Vector3 offset)
+    {
+        var e = new Obstacles { otherID = PropTemplates.IndexOf(poolName), probability = weight, sepdist = 1, Name = poolName };
+        if (offset != Vector3.Zero) e.procedures.Add(new Procedures { id = Procedures.Offset, add = offset });
+        seeder.obstacles.Add(e);
     }
 
     /// <summary>Obstacles on the obstacle-row points. Each fits its lane, so neighbouring lanes can both be
@@ -88,9 +98,9 @@ public static class PatternGrids
     static TrackObstacle ObstacleSeeder(SceneObject o)
     {
         var seeder = PointSeeder(o);
-        seeder.obstacles.Add(new Obstacles { otherID = PropTemplates.Barrier, probability = 3, sepdist = 1, Name = "Barrier" });
-        seeder.obstacles.Add(new Obstacles { otherID = PropTemplates.Hurdle, probability = 2, sepdist = 1, Name = "Hurdle" });
-        seeder.obstacles.Add(new Obstacles { otherID = PropTemplates.Block, probability = 1, sepdist = 1, Name = "Block" });
+        Entry(seeder, "Barrier", 3, Vector3.Zero);
+        Entry(seeder, "Hurdle", 2, Vector3.Zero);
+        Entry(seeder, "Block", 1, Vector3.Zero);
         return seeder;
     }
 }

@@ -9,25 +9,10 @@ namespace Sprint.Game;
 /// </summary>
 public sealed class LevelStats
 {
-    static LevelStats _instance;
-    static EngineHost _instanceHost;
-
     /// <summary>The stats of the running host, made (and added to its report) on first use.</summary>
-    public static LevelStats instance
-    {
-        get
-        {
-            var host = EngineHost.CurrentOrNull;
-            if (host == null) return null;
-            if (_instance == null || _instanceHost != host)
-            {
-                _instance = new LevelStats();
-                _instanceHost = host;
-                host.ReportSections["levels"] = _instance.Snapshot;
-            }
-            return _instance;
-        }
-    }
+    public static LevelStats instance => EngineHost.CurrentOrNull == null ? null : PerHost.Of<LevelStats>();
+
+    public LevelStats() => EngineHost.Current.ReportSections["levels"] = Snapshot;
 
     public long fillings;
     public long patternsLaid;

@@ -59,5 +59,7 @@ public static class MainMenuScene
         shop.close.onClick.AddListener(() => shop.root.SetActive(false));
         RunSceneUi.Button("SkinsButton", card, "Skins", Anchor.Bottom, new Vector2(0, -216), new Vector2(340, 64), new Color(0.55f, 0.3f, 0.85f, 0.95f))
             .onClick.AddListener(() => shop.root.SetActive(true));
+
+        ServicesMenu.Build(scene);
     }
 }

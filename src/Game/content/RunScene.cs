@@ -31,6 +31,7 @@ public static class RunScene
         new SceneObject("Skin").AddComponent<skinProperties>().Skinholder = player.skins;
         var menuCamera = BuildMenuCamera(player.root.position + new Vector3(0, 0.6f, 0));
         BuildRunScreens(player, menuCamera, store);
+        ServicesRun.Build(player.score);
     }
 
     static StoreManager BuildStore()

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Sprint.Engine;
+
+namespace Sprint.Game.Tests.Services;
+
+/// <summary>The local game-services client as the menu drives it: sign-in, the leaderboard file, the two
+/// screens and the failure settings.</summary>
+public sealed class LocalGameServicesTests : IDisposable
+{
+    RunHost _h;
+
+    void Start(Action<PreferencesStore> prefs = null, params (string key, string value)[] options)
+    {
+        _h = new RunHost(prefs);
+        _h.Host.Options["services.latency"] = "0.5";
+        foreach (var (k, v) in options) _h.Host.Options[k] = v;
+    }
+
+    public void Dispose() => _h?.Dispose();
+
+    string LeaderboardPath => Path.Combine(_h.Dir, LeaderboardFile.FileName);
+    LocalGameServices Client => (LocalGameServices)PlayGames.platform;
+    UiButton Button(string name) => _h.Host.Ui.FindByName<UiButton>(name);
+
+    /// <summary>Loads the main menu and waits a second of real time, so the sign-in and reports are answered.</summary>
+    void Menu()
+    {
+        _h.Load(GameScenes.MainMenu);
+        _h.Frames(70);
+    }
+
+    /// <summary>Presses and releases the pointer on the middle of <paramref name="e"/>, as a player clicks.</summary>
+    void ClickOn(UiElement e)
+    {
+        var at = _h.Host.Ui.ScreenRect(e).Center;
+        _h.Host.Input.SetPointer(at, Vector2.Zero, true);
+        _h.Frames(1);
+        _h.Host.Input.SetPointer(at, Vector2.Zero, false);
+        _h.Frames(1);
+    }
+
+    [Fact]
+    public void The_sign_in_is_answered_after_the_latency_under_the_system_users_name()
+    {
+        Start();
+        _h.Load(GameScenes.MainMenu);
+        _h.Frames(25);
+        Assert.False(Client.IsAuthenticated);
+        Assert.False(_h.Log.Contains(LogLevel.Info, "Logged in successfully"));
+        Assert.False(Button(ServicesMenu.LeaderboardButtonName).interactable);
+        _h.Frames(10);
+        Assert.True(Client.IsAuthenticated);
+        Assert.True(_h.Log.Contains(LogLevel.Info, "Logged in successfully"));
+        Assert.Equal(ProfileNames.FromSystemUser(Environment.UserName), Client.PlayerName);
+        _h.Frames(1);
+        Assert.True(Button(ServicesMenu.LeaderboardButtonName).interactable);
+        Assert.Equal("Signed in as " + Client.PlayerName, _h.Host.Ui.FindByName<UiText>("ServicesStatus").text);
+    }
+
+    [Fact]
+    public void The_best_coin_count_reaches_the_leaderboard_on_the_next_menu_visit_and_its_screen_shows_it()
+    {
+        Start(p => p.SetFloat("Coin", 37.9f), ("services.profile", "Runner One"));
+        Menu();
+        Assert.False(File.Exists(LeaderboardPath));   // signed in only after this load's reports were skipped
+
+        Menu();
+        var file = LeaderboardFile.Load(LeaderboardPath);
+        var row = Assert.Single(file.Ranked(GPGSIds.leaderboard_best_credits));
+        Assert.Equal(("Runner One", 37L), (row.profile, row.score));
+        Assert.InRange(row.date, DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal(100, file.ProgressOf(GameServicesProject.WelcomeAchievement, "Runner One").percent);
+
+        ClickOn(Button(ServicesMenu.LeaderboardButtonName));
+        Assert.True(Client.Overlay.Visible);
+        Assert.Equal("Leaderboard", Client.Overlay.Title);
+        var shown = Assert.Single(Client.Overlay.ShownRows());
+        Assert.Equal(new ServicesOverlay.ShownRow("#1", "Runner One  (you)", "37", row.date.ToLocalTime().ToString("yyyy-MM-dd"), true), shown);
+
+        // The screen covers the menu: a click on the play button's place does not start a run.
+        ClickOn(Button("PlayButton"));
+        Assert.Equal(GameScenes.MainMenu, _h.Host.Scenes.ActiveScene.name);
+        ClickOn(Client.Overlay.CloseButton);
+        Assert.False(Client.Overlay.Visible);
+    }
+
+    [Fact]
+    public void The_leaderboard_shows_the_top_ten_and_the_players_own_rank_below_them()
+    {
+        var day = new DateTime(2026, 11, 2, 12, 0, 0, DateTimeKind.Utc);
+        var seeded = new LeaderboardFile();
+        for (int i = 0; i < 12; i++) seeded.Submit(GPGSIds.leaderboard_best_credits, "Rival" + i, 500 + i * 10, day.AddDays(i));
+        Start(p => p.SetFloat("Coin", 120), ("services.profile", "Me"));
+        Assert.True(seeded.Save(LeaderboardPath));
+        Menu();
+        Menu();
+        PlayGames.platform.ShowLeaderboardUI();
+        var rows = Client.Overlay.ShownRows();
+        Assert.Equal(12, rows.Count);
+        Assert.Equal(("#1", "Rival11", "610"), (rows[0].first, rows[0].second, rows[0].third));
+        Assert.Equal(("#10", "Rival2", "520"), (rows[9].first, rows[9].second, rows[9].third));
+        Assert.Equal("...", rows[10].first);
+        Assert.Equal(new ServicesOverlay.ShownRow("#13", "Me  (you)", "120", rows[11].fourth, true), rows[11]);
+        Assert.DoesNotContain(rows.Take(11), r => r.marked);
+    }
+
+    [Fact]
+    public void The_achievements_screen_shows_the_online_one_and_the_milestones_as_stored_now()
+    {
+        Start(p =>
+        {
+            p.SetInt(Milestones.Titles[0] + "0", 1);
+            p.SetInt(Milestones.Titles[1] + "1", 2);
+        });
+        Menu();
+        Menu();
+        _h.Host.Prefs.SetInt(Milestones.Titles[3] + "3", 1);   // reached after the menu's list was set up
+        ClickOn(Button(ServicesMenu.AchievementsButtonName));
+        Assert.Equal("Achievements", Client.Overlay.Title);
+        var rows = Client.Overlay.ShownRows();
+        Assert.Equal(new[] { GameServicesProject.WelcomeTitle, "Milestones" }.Concat(Milestones.Titles), rows.Select(r => r.second));
+        Assert.Equal(new[] { true, false, true, false, false, true }, rows.Select(r => r.marked));
+        Assert.Equal("3 of 5 reached   -   signed in as " + Client.PlayerName, Client.Overlay.Subtitle);
+        // The menu's own list keeps the marks of its set-up.
+        Assert.Equal(new[] { true, false, false, false },
+            Enumerable.Range(0, 4).Select(i => _h.Host.Scenes.ActiveScene.FindByName("PlayGames").GetComponent<AchivementsUGUI>().achivements[i].CheckMarkImage.gameObject.activeSelf));
+        _h.Host.Input.TapKey(Key.Escape);
+        _h.Frames(1);
+        Assert.False(Client.Overlay.Visible);
+    }
+
+    public static TheoryData<string, string, bool, bool, bool> Failures => new()
+    {
+        // option, value, signed in, score on the leaderboard, achievement stored
+        { "services.signInFailure", "true", false, false, false },
+        { "services.reportFailure", "score", true, false, true },
+        { "services.reportFailure", "achievement", true, true, false },
+        { "services.reportFailure", "all", true, false, false },
+        { "services.reportFailure", "none", true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Failing_services_leave_the_menu_and_the_runs_undisturbed(string option, string value, bool signedIn, bool scored, bool achieved)
+    {
+        Start(p => p.SetFloat("Coin", 64), (option, value));
+        Menu();
+        Menu();
+        Assert.Equal(signedIn, Client.IsAuthenticated);
+        var file = LeaderboardFile.Load(LeaderboardPath);
+        Assert.Equal(scored, file.Ranked(GPGSIds.leaderboard_best_credits).Count == 1);
+        Assert.Equal(achieved, file.ProgressOf(GameServicesProject.WelcomeAchievement, Client.ProfileName) != null);
+        Assert.Equal(signedIn, Button(ServicesMenu.AchievementsButtonName).interactable);
+        if (!signedIn)
+        {
+            Assert.Equal(2, _h.Log.Entries.Count(e => e.Message == "Login Failed"));
+            Assert.Equal("Offline: the game services did not sign you in", _h.Host.Ui.FindByName<UiText>("ServicesStatus").text);
+            PlayGames.platform.ShowLeaderboardUI();
+            Assert.Null(Client.Overlay);
+        }
+
+        ClickOn(Button("PlayButton"));
+        Assert.Equal(GameScenes.Run, _h.Host.Scenes.ActiveScene.name);
+        Assert.True(_h.Until(() => _h.Controls.CurrentGameState == PlayerControls.GameState.Playing, 600));
+        Assert.Equal(0, _h.Log.CountOf(LogLevel.Error));
+        Assert.Equal(0, _h.Host.Stats.exceptions);
+    }
+
+    public static TheoryData<string, string> Names => new()
+    {
+        { "  Zoë  ", "Zoë" },
+        { "", null },
+        { "   ", null },
+        { new string('x', ProfileNames.MaxLength + 1), null },
+        { "tab\there", null },
+        { "名前", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_new_profile_name_is_used_from_then_on_and_remembered_and_a_bad_one_is_refused(string name, string used)
+    {
+        Start(p => p.SetFloat("Coin", 40));
+        Menu();
+        string before = Client.PlayerName;
+        bool ok = GameServicesProfile.TryChange(name, out var problem);
+        Assert.Equal(used != null, ok);
+        Assert.Equal(used ?? before, Client.PlayerName);
+        Assert.Equal(used ?? before, GameServicesProfile.Current);
+        if (used == null)
+        {
+            Assert.False(string.IsNullOrEmpty(problem));
+            return;
+        }
+        Menu();
+        Assert.Equal(used, LeaderboardFile.Load(LeaderboardPath).profile);
+        Assert.Equal(new[] { used }, LeaderboardFile.Load(LeaderboardPath).Ranked(GPGSIds.leaderboard_best_credits).Select(r => r.profile));
+    }
+
+    [Fact]
+    public void A_corrupt_leaderboard_file_is_kept_aside_and_the_services_go_on_with_a_fresh_one()
+    {
+        Start(p => p.SetFloat("Coin", 21));
+        File.WriteAllText(LeaderboardPath, "{\"version\":1,\"scores\":[{\"leaderboard\":");
+        Menu();
+        Assert.True(Client.IsAuthenticated);
+        Assert.Single(Directory.GetFiles(_h.Dir, LeaderboardFile.FileName + ".corrupt-*"));
+        Assert.Contains(_h.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Leaderboard file"));
+        Menu();
+        Assert.Equal(21, LeaderboardFile.Load(LeaderboardPath).Ranked(GPGSIds.leaderboard_best_credits).Single().score);
+    }
+
+    [Fact]
+    public void A_report_to_a_leaderboard_the_project_does_not_have_is_refused()
+    {
+        Start();
+        Menu();
+        bool? answer = null;
+        PlayGames.platform.ReportScore(10, "NoSuchBoard", ok => answer = ok);
+        _h.Frames(40);
+        Assert.False(answer);
+        Assert.False(File.Exists(LeaderboardPath));
+    }
+}

@@ -8,7 +8,7 @@ public static class GameServicesProject
 
     public const string WelcomeAchievement = "CreditDashWelcome";
     public const string WelcomeTitle = "Welcome, runner";
-    public const string WelcomeDescription = "Sign in to the game services";
+    public const string WelcomeDescription = "Come back to the menu signed in";
 
     /// <summary>Whether <paramref name="id"/> is one of the project's leaderboards.</summary>
     public static bool IsLeaderboard(string id) => id == GPGSIds.leaderboard_best_credits;

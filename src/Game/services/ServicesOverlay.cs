@@ -59,7 +59,7 @@ public sealed class ServicesOverlay
 
         var back = Child(_root, "ServicesBackground").AddComponent<UiImage>();
         back.anchor = Anchor.Stretch;
-        back.color = new Color(0.04f, 0.05f, 0.1f, 0.97f);
+        back.color = new Color(0.04f, 0.05f, 0.1f, 1f);
         back.roundness = 0;
         back.raycastTarget = true;   // the menu behind takes no clicks while a screen is up
 
@@ -186,8 +186,7 @@ public sealed class ServicesOverlay
         if (milestones.Count > 0 && used < RowCount)
         {
             SetRow(_rows[used], false, false, "", "Milestones", "", "");
-            _rows[used].back.color = HeaderColor;
-            _rows[used].b.color = Gold;
+            SectionLabel(_rows[used]);
             _rows[used].markRing.gameObject.SetActive(false);
             _rows[used++].mark.gameObject.SetActive(false);
         }
@@ -216,9 +215,18 @@ public sealed class ServicesOverlay
 
     void HeaderLook(bool leaderboard)
     {
+        _header.back.color = leaderboard ? RowColor : HeaderColor;
+        if (!leaderboard) SectionLabel(_header);
         _header.a.color = _header.b.color = _header.c.color = _header.d.color = leaderboard ? Dim : Gold;
         _header.markRing.gameObject.SetActive(false);
         _header.mark.gameObject.SetActive(false);
+    }
+
+    static void SectionLabel(Row r)
+    {
+        r.back.color = HeaderColor;
+        r.b.color = Gold;
+        r.b.offset = new Vector2(16, 0);
     }
 
     static void SetRow(Row r, bool own, bool marked, string a, string b, string c, string d)

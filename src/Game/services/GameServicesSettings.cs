@@ -39,11 +39,11 @@ public sealed class GameServicesSettings
 
     void ApplyFile(string path)
     {
-        if (!File.Exists(path)) return;
+        if (DataFile.KindOf(path) == DataFileKind.Missing) return;
         try
         {
             var bytes = AtomicFile.ReadCapped(path, MaxFileBytes) ?? throw new InvalidDataException("the file is too large");
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(DataFile.WithoutByteOrderMark(bytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {

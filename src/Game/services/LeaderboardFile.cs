@@ -29,11 +29,12 @@ public sealed class LeaderboardFile
     public readonly List<ProgressRow> achievements = new();
 
     /// <summary>Reads the file at <paramref name="path"/>; a missing file (or no path) gives an empty one, an
-    /// unreadable file is logged, kept aside and gives an empty one.</summary>
+    /// unreadable file (or a pipe, a device, a directory in its place) is logged, kept aside and gives an empty
+    /// one.</summary>
     public static LeaderboardFile Load(string path)
     {
         var f = new LeaderboardFile();
-        if (path == null || !File.Exists(path)) return f;
+        if (path == null || DataFile.KindOf(path) == DataFileKind.Missing) return f;
         try
         {
             var bytes = AtomicFile.ReadCapped(path, MaxFileBytes) ?? throw new InvalidDataException($"it is larger than {MaxFileBytes} bytes");
@@ -55,7 +56,7 @@ public sealed class LeaderboardFile
 
     void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        using var doc = JsonDocument.Parse(DataFile.WithoutByteOrderMark(bytes));
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
         int version = root.GetProperty("version").GetInt32();

@@ -15,22 +15,21 @@ public class PlayGames : Component
     string leaderboardID = GPGSIds.leaderboard_best_credits;
     string achievementID = "";
 
-    static IGameServicesClient _platform;
-    static EngineHost _platformHost;
-
     /// <summary>The activated client of this launch, or null before the first set-up.</summary>
     public static IGameServicesClient platform
     {
-        get => _platform != null && _platformHost == EngineHost.CurrentOrNull ? _platform : null;
-        private set
-        {
-            _platform = value;
-            _platformHost = value == null ? null : EngineHost.CurrentOrNull;
-        }
+        get => PerHost<IGameServicesClient>.Value;
+        private set => PerHost<IGameServicesClient>.Set(value);
     }
 
-    /// <summary>Makes the client; tests put a scripted one here. By default our local client.</summary>
-    internal static Func<IGameServicesClient> ClientFactory;
+    /// <summary>Makes the client of the running host; tests put a scripted one here. By default our local client.</summary>
+    internal static Func<IGameServicesClient> ClientFactory
+    {
+        get => PerHost<ClientMaker>.Value?.make;
+        set => PerHost<ClientMaker>.Set(value == null ? null : new ClientMaker(value));
+    }
+
+    sealed record ClientMaker(Func<IGameServicesClient> make);
 
     /// <summary>The ids this component reports to, as the scene sets them.</summary>
     internal void UseIds(string leaderboardId, string achievementId)

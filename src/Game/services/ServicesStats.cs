@@ -16,8 +16,7 @@ public sealed class ServicesStats
     // Kept bounded: a soak run with --retry reloads the menu and reports again every time.
     const int MaxListed = 64;
 
-    static ServicesStats _instance;
-    static EngineHost _instanceHost;
+    bool _reported;
 
     public int initialisations, signInRequests, signInSuccesses, signInFailures;
     public int scoreReportsSent, scoreReportsAccepted, scoreReportsFailed;
@@ -34,12 +33,13 @@ public sealed class ServicesStats
     /// <summary>The stats of the running host, made (and added to its report) on first use.</summary>
     public static ServicesStats ForHost()
     {
-        var host = EngineHost.CurrentOrNull;
-        if (_instance != null && _instanceHost == host) return _instance;
-        _instance = new ServicesStats();
-        _instanceHost = host;
-        if (host != null) host.ReportSections["services"] = _instance.Snapshot;
-        return _instance;
+        var stats = PerHost.Of<ServicesStats>();
+        if (!stats._reported)
+        {
+            stats._reported = true;
+            EngineHost.Current.ReportSections["services"] = stats.Snapshot;
+        }
+        return stats;
     }
 
     int Frame => EngineHost.CurrentOrNull?.Clock.frameCount ?? 0;

@@ -37,12 +37,14 @@ public sealed class LocalAchievementsTests : IDisposable
         return m;
     }
 
-    static readonly FieldInfo DistanceField = typeof(PlayerScoreUGUI).GetField("Distance", BindingFlags.NonPublic | BindingFlags.Static);
+    static readonly PropertyInfo DistanceProperty = typeof(PlayerScoreUGUI).GetProperty("Distance", BindingFlags.NonPublic | BindingFlags.Static);
 
+    /// <summary>Sets the run distance exactly, as the score counter would have grown it.</summary>
     static void SetRunDistance(float d)
     {
-        Assert.NotNull(DistanceField);   // the run distance is the score counter's class-wide field
-        DistanceField.SetValue(null, d);
+        Assert.NotNull(DistanceProperty);   // the run distance is the score counter's class-wide value
+        DistanceProperty.SetValue(null, d);
+        Assert.Equal(d, PlayerScoreUGUI.playerDistance());
     }
 
     int[] Stored(int count) => Enumerable.Range(0, count).Where(i => _g.Host.Prefs.GetInt(_list.achivements[i].Title + i) == 1).ToArray();

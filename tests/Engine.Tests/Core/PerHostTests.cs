@@ -86,4 +86,29 @@ public class PerHostTests
         a.Step(1f / 60f);
         Assert.Equal(new[] { 7 }, PerHost.Of<List<int>>());
     }
+
+    [Fact]
+    public void log_lines_counts_and_random_numbers_belong_to_the_host_that_runs()
+    {
+        var aLog = new MemoryLogSink();
+        var bLog = new MemoryLogSink();
+        using var a = new EngineHost(null, new PreferencesStore(null), new[] { aLog });
+        Rand.Seed(11);
+        Layers.SetName(20, "Lava");
+        using var b = new EngineHost(null, new PreferencesStore(null), new[] { bLog });
+        Rand.Seed(11);
+        uint fromB = Rand.NextUInt();
+        Log.Warning("from b");
+        Assert.Equal(-1, Layers.NameToLayer("Lava"));
+
+        a.MakeCurrent();
+        Assert.Equal(fromB, Rand.NextUInt());
+        Log.Warning("from a");
+        Log.Error("from a");
+        Assert.Equal(20, Layers.NameToLayer("Lava"));
+        Assert.Equal(2, Log.Count(LogLevel.Warning) + Log.Count(LogLevel.Error));
+        Assert.Equal(new[] { "from a", "from a" }, aLog.Entries.Select(e => e.Message));
+        Assert.Equal(new[] { "from b" }, bLog.Entries.Select(e => e.Message));
+        Assert.Equal(1, b.LogBook.Count(LogLevel.Warning));
+    }
 }

@@ -142,4 +142,30 @@ public class PlayerScoreTests
         h.Frames(5);
         Assert.Equal(distance, PlayerScoreUGUI.playerDistance());
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Score_grows_by_one_point_per_sixtieth_of_a_second_of_play_at_any_frame_rate(int fps)
+    {
+        using var h = new RunHost();
+        h.StartRun();
+        float score = h.Score.playerScore(), distance = PlayerScoreUGUI.playerDistance(), speed = h.Controls.speed;
+        if (fps == 60)
+        {
+            // One point in every frame, none skipped by rounding.
+            for (int i = 1; i <= 120; i++)
+            {
+                h.Frames(1);
+                Assert.Equal(score + i, h.Score.playerScore());
+            }
+        }
+        else h.Frames(2 * fps, 1f / fps);
+
+        Assert.Equal(PlayerControls.GameState.Playing, h.Controls.CurrentGameState);
+        Assert.Equal(score + 120, h.Score.playerScore());
+        // Distance is time-based too: two seconds at the run speed (which grows by 0.5 per second).
+        Assert.Equal(2 * (speed + 0.5f), PlayerScoreUGUI.playerDistance() - distance, 0.05f);
+    }
 }

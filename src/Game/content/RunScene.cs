@@ -28,10 +28,29 @@ public static class RunScene
         BuildEnvironment();
         WorldContent.Build(PlayerStart, RunHeading);
         var player = RunPlayer.Build(PlayerStart, RunHeading);
+        DressWorld(scene, player);
         new SceneObject("Skin").AddComponent<skinProperties>().Skinholder = player.skins;
         var menuCamera = BuildMenuCamera(player.root.position + new Vector3(0, 0.6f, 0));
         BuildRunScreens(player, menuCamera, store);
         ServicesRun.Build(player.score);
+    }
+
+    /// <summary>The backdrop and the world materials manager, which dresses it and picks the coin look of the chosen
+    /// world when it is created: after the prop pool exists, before the pool clones its templates.</summary>
+    static void DressWorld(Scene scene, RunPlayer.Parts player)
+    {
+        var backdrop = Backdrop.Build(player.root);
+        var looks = new SceneObject("WorldMaterials").AddComponent<worldMaterialsManager>();
+        looks.wallMaterials = Backdrop.WallMaterials();
+        looks.groundMaterials = Backdrop.GroundMaterials();
+        looks.walls = backdrop.walls;
+        looks.ground = backdrop.ground;
+        looks.socialCreditCoins = CoinLooks.CreditCoin();
+        looks.jointCoins = CoinLooks.JointCoin();
+        // Nothing is active while the scene is built, so the pool is looked up among the roots directly.
+        foreach (var root in scene.rootObjects) looks.poolManager ??= root.GetComponent<PropPoolManager>();
+        looks.defaultWorldNames = WorldContent.WorldNames();
+        SkinReport.Register(EngineHost.Current);
     }
 
     static StoreManager BuildStore()

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+/// <summary>
+/// The run's backdrop: a wide ground below the track and a scenery wall far out on each side, with renderers of
+/// their own, so that the world materials manager can dress them in the chosen world's pictures. It follows the
+/// player (<see cref="BackdropFollow"/>). Also the per-world materials, by world index.
+/// </summary>
+public static class Backdrop
+{
+    public const float Tile = 8, GroundSize = 640, GroundY = -3, WallDistance = 30, WallHeight = 16, WallLength = 640;
+
+    public sealed class Parts
+    {
+        public SceneObject root, ground;
+        public SceneObject[] walls;
+    }
+
+    // Meshes and materials are shared by the runs of one host and made on first use.
+    sealed class Assets
+    {
+        public Mesh ground, wall;
+        public Material[] groundMaterials, wallMaterials;
+    }
+    static Assets A => PerHost.Of<Assets>();
+
+    /// <summary>The ground material of each world: its ground picture, repeating every <see cref="Tile"/> units.</summary>
+    public static Material[] GroundMaterials() => A.groundMaterials ??= Array.ConvertAll(WorldLook.All, l =>
+        new Material(l.name + " ground", Color.White) { mainTexture = WorldTextures.Ground(l), mainTextureScale = new Vector2(GroundSize / Tile, GroundSize / Tile) });
+
+    /// <summary>The wall material of each world.</summary>
+    public static Material[] WallMaterials() => A.wallMaterials ??= Array.ConvertAll(WorldLook.All, l =>
+        new Material(l.name + " wall", Color.White) { mainTexture = WorldTextures.Wall(l), mainTextureScale = new Vector2(WallLength / Tile, WallHeight / Tile), doubleSided = true });
+
+    public static Parts Build(SceneObject player)
+    {
+        var p = new Parts();
+        var root = p.root = new SceneObject("Backdrop");
+        var follow = root.AddComponent<BackdropFollow>();
+        follow.target = player;
+        follow.step = Tile;
+        var plain = new Material("backdrop", Color.Gray);
+
+        p.ground = SceneKit.Child("Ground", root, new Vector3(0, GroundY, 0));
+        SceneKit.Draw(p.ground, A.ground ??= MeshFactory.Plane(GroundSize, GroundSize, 64, 64, Color.White, "backdrop ground"), plain);
+        p.walls = new SceneObject[2];
+        for (int side = 0; side < 2; side++)
+        {
+            var wall = p.walls[side] = SceneKit.Child(side == 0 ? "WallLeft" : "WallRight", root, new Vector3(side == 0 ? WallDistance : -WallDistance, GroundY, 0));
+            SceneKit.Draw(wall, A.wall ??= WallMesh(), plain);
+        }
+        return p;
+    }
+
+    /// <summary>A vertical wall in the YZ plane from y = 0 up, facing -X; texture u runs along it, v down from its top.</summary>
+    static Mesh WallMesh()
+    {
+        const int along = 64, up = 4;
+        var v = new Vector3[(along + 1) * (up + 1)];
+        var n = new Vector3[v.Length];
+        var uv = new Vector2[v.Length];
+        for (int i = 0; i <= along; i++)
+            for (int j = 0; j <= up; j++)
+            {
+                int k = i * (up + 1) + j;
+                float z = WallLength * (i / (float)along - 0.5f), y = WallHeight * j / up;
+                v[k] = new Vector3(0, y, z);
+                n[k] = -Vector3.UnitX;
+                uv[k] = new Vector2(i / (float)along, 1 - j / (float)up);
+            }
+        var t = new List<int>();
+        for (int i = 0; i < along; i++)
+            for (int j = 0; j < up; j++)
+            {
+                int a = i * (up + 1) + j, b = a + up + 1;
+                // Cross(+Y, +Z) = +X, so go along Z first, then up, to face -X.
+                t.Add(a); t.Add(b); t.Add(a + 1);
+                t.Add(a + 1); t.Add(b); t.Add(b + 1);
+            }
+        var m = new Mesh { name = "backdrop wall", vertices = v, normals = n, uv = uv, triangles = t.ToArray() };
+        m.MarkChanged();
+        return m;
+    }
+}

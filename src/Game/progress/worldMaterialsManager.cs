@@ -1,0 +1,61 @@
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+/// <summary>
+/// Dresses the run scene in the chosen world (<see cref="SaveManager.currentWorld"/>) when it is created: the
+/// scenery walls and the ground take that world's materials, and the prop pool's coin entry (index 3) takes the
+/// knotted coin in the world whose lower-case name is "quillmossen world", the credit coin elsewhere. Being
+/// created comes before the pool clones its templates, so the pool fills the entry with the chosen coin.
+/// </summary>
+public class worldMaterialsManager : Component
+{
+    public const int CoinEntry = 3;
+    public const string JointCoinWorld = "quillmossen world";
+
+    public Material[] wallMaterials = Array.Empty<Material>();
+    public Material[] groundMaterials = Array.Empty<Material>();
+    public SceneObject[] walls = Array.Empty<SceneObject>();
+    public SceneObject ground;
+    public SceneObject socialCreditCoins;
+    public SceneObject jointCoins;
+    public PropPoolManager poolManager;
+    /// <summary>World names to go by when the run was not entered from the main menu, which hands the save
+    /// manager its names.</summary>
+    public string[] defaultWorldNames;
+
+    protected override void OnCreate()
+    {
+        var save = SaveManager.instance;
+        if (save == null)
+        {
+            Log.Error("World materials: there is no save manager; the scenery keeps its look");
+            return;
+        }
+        int world = save.currentWorld;
+        if ((uint)world >= (uint)wallMaterials.Length || (uint)world >= (uint)groundMaterials.Length)
+        {
+            Log.Error($"World materials: there are no materials for world {world}; the scenery keeps its look");
+            return;
+        }
+        foreach (var wall in walls)
+        {
+            var r = wall.GetComponent<MeshRenderer>();
+            if (r != null) r.material = wallMaterials[world];
+        }
+        var g = ground?.GetComponent<MeshRenderer>();
+        if (g != null) g.material = groundMaterials[world];
+
+        var names = save.worldNames ?? defaultWorldNames;
+        string name = names != null && (uint)world < (uint)names.Length ? names[world] : null;
+        if (poolManager == null || poolManager.pObstacle.Count <= CoinEntry)
+        {
+            Log.Error($"World materials: the prop pool has no coin entry to dress");
+            return;
+        }
+        poolManager.pObstacle[CoinEntry].obstacle = name != null && name.ToLowerInvariant() == JointCoinWorld ? jointCoins : socialCreditCoins;
+    }
+
+    /// <summary>The coin template the pool was given (null before the manager acted).</summary>
+    public SceneObject ChosenCoin => poolManager != null && poolManager.pObstacle.Count > CoinEntry ? poolManager.pObstacle[CoinEntry].obstacle : null;
+}

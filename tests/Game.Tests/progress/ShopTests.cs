@@ -1,0 +1,86 @@
+using Sprint.Engine;
+
+namespace Sprint.Game.Tests.Progress;
+
+public class ShopTests
+{
+    sealed class Shop : IDisposable
+    {
+        public readonly RunHost h = new();
+        public SkinShopPanel.Parts parts;
+
+        public Shop(int money, int[] owned)
+        {
+            h.WriteSave(owned, 0, money: money);
+            h.Host.Scenes.Register("shop", s =>
+            {
+                ServiceObjects.AddTo(s);
+                var canvas = new SceneObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                parts = SkinShopPanel.Build(canvas);
+            });
+            h.Host.Scenes.LoadNow("shop");
+            h.Frames(1);
+        }
+
+        public shopButton Button(int num) => parts.buttons.Single(b => b.num == num);
+        public void Dispose() => h.Dispose();
+    }
+
+    [Theory]
+    [InlineData(100, 100, true, 0)]
+    [InlineData(99, 100, false, 99)]
+    [InlineData(350, 100, true, 250)]
+    public void A_skin_is_bought_when_the_credits_reach_its_price_and_the_purchase_is_saved(int money, int price, bool bought, int left)
+    {
+        using var shop = new Shop(money, new[] { 0 });
+        var b = shop.Button(2);
+        b.price = price;
+        shop.h.Frames(1);
+        Assert.Equal(price.ToString(), b.text.text);
+        Assert.True(b.socialcreditSymbol.gameObject.activeSelf);
+        Assert.True(b.GetComponent<UiButton>().Click());
+        Assert.Equal(bought, SaveManager.instance.skinsUnlocked[2]);
+        Assert.Equal(left, SaveManager.instance.money);
+        Assert.Equal(0, SaveManager.instance.currentSkin);
+
+        // What the file holds is what a restart sees.
+        SaveManager.instance.Load();
+        Assert.Equal(bought, SaveManager.instance.skinsUnlocked[2]);
+        Assert.Equal(left, SaveManager.instance.money);
+        shop.h.Frames(1);
+        Assert.Equal(bought ? "unlocked" : price.ToString(), b.text.text);
+        Assert.Equal(!bought, b.GetComponent<UiButton>().interactable);
+        Assert.Equal(!bought, b.socialcreditSymbol.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_skin_owned_elsewhere_shows_as_unlocked_within_a_frame()
+    {
+        using var shop = new Shop(0, new[] { 0 });
+        Assert.Equal("unlocked", shop.Button(0).text.text);
+        Assert.Equal(SkinModels.All[1].price.ToString(), shop.Button(1).text.text);
+        SaveManager.instance.skinsUnlocked[1] = true;
+        shop.h.Frames(1);
+        Assert.Equal("unlocked", shop.Button(1).text.text);
+        Assert.False(shop.Button(1).GetComponent<UiButton>().interactable);
+    }
+
+    [Fact]
+    public void The_next_page_control_cycles_the_pages_one_at_a_time()
+    {
+        using var shop = new Shop(0, new[] { 0 });
+        var pages = shop.parts.manager.containers;
+        Assert.Equal(3, pages.Length);
+        int Shown() => Array.FindIndex(pages, p => p.activeSelf);
+        Assert.Equal(0, Shown());
+        var seen = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(shop.parts.next.Click());
+            seen.Add(Shown());
+            Assert.Single(pages, p => p.activeSelf);
+        }
+        Assert.Equal(new[] { 1, 2, 0 }, seen);
+    }
+}

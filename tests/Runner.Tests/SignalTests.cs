@@ -34,10 +34,11 @@ public class SignalTests
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            // Running: the log has the start line and play has gone on for a while.
+            // Running: the run scene has loaded and play has gone on for a while (on a loaded machine the start line
+            // alone can come long before the first frame).
             var log = Path.Combine(dir, "game.log");
             var until = DateTime.UtcNow.AddSeconds(60);
-            while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("seed 5"))) Thread.Sleep(100);
+            while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("Scene \"world\" loaded"))) Thread.Sleep(100);
             Thread.Sleep(500);
             Assert.False(p.HasExited, stderr.IsCompleted ? await stderr : "exited early");
 

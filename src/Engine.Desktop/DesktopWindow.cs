@@ -157,10 +157,14 @@ public sealed class DesktopWindow : IDisposable
             if (key == Key.F11 || (key == Key.Enter && alt))
             {
                 ToggleFullscreen();
+                host.Render.fullScreen = _fullscreen;
                 continue;
             }
             if (key != Key.None && !Raylib.IsKeyDown((KeyboardKey)code)) input.TapKey(key);
         }
+        // The host learns the mode the window opened in; after that a settings toggle can ask for the other.
+        if (!_fullscreenShared) { host.Render.fullScreen = _fullscreen; _fullscreenShared = true; }
+        if (host.Render.fullScreen != _fullscreen) ToggleFullscreen();
 
         bool focused = Raylib.IsWindowFocused();
         input.SetFocus(focused);
@@ -267,6 +271,8 @@ public sealed class DesktopWindow : IDisposable
         Log.Info(_fullscreen ? "Window: fullscreen" : "Window: windowed");
         SaveSettings();
     }
+
+    bool _fullscreenShared;
 
     void SaveSettings()
     {

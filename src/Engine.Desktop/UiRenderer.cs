@@ -92,6 +92,7 @@ sealed class UiRenderer : IDisposable
                 case UiSlider sl: DrawSlider(sl, r, s); break;
                 case UiToggle tg: DrawToggle(tg, r, s); break;
             }
+            if (ui.SelectionVisible && e is UiSelectable && e.gameObject == ui.currentSelectedGameObject) DrawFocus(e, r, s);
         }
         _sorted.Clear();
     }
@@ -119,6 +120,17 @@ sealed class UiRenderer : IDisposable
             var rect = new UiRect(p.X - m.X * 0.5f - 2, p.Y - m.Y * 0.5f, m.X + 4, m.Y);
             _text.Draw(t.text, rect, size, TextAlign.Center, ToRl(col), true);
         }
+    }
+
+    static readonly EColor FocusColor = new(1f, 0.85f, 0.2f);
+
+    /// <summary>The keyboard's selection: a bright ring just outside the widget.</summary>
+    void DrawFocus(UiElement e, UiRect r, float s)
+    {
+        float pad = 4 * s;
+        float roundness = e is UiButton b ? b.roundness : 0.5f;
+        var ring = new UiRect(r.x - pad, r.y - pad, r.w + 2 * pad, r.h + 2 * pad);
+        OutlineRounded(ring, roundness, MathF.Max(2f, 3f * s), FocusColor);
     }
 
     void DrawImage(UiImage img, UiRect r, float s)

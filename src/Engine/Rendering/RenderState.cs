@@ -18,6 +18,9 @@ public sealed class RenderState
     public Light Light => light;
 
     public bool fog;
+    /// <summary>Whether the window fills the screen. The game sets it (a settings toggle); the backend follows
+    /// it and writes it back when the player switches with a key.</summary>
+    public bool fullScreen;
     public Color fogColor = new(0.75f, 0.82f, 0.9f);
     public float fogStartDistance = 40f;
     public float fogEndDistance = 220f;

@@ -21,6 +21,18 @@ public sealed class UiSystem
     /// <summary>True in a frame where the pointer press landed on a widget (the game should not treat it as a drag).</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>Tab, the arrows, Enter and Escape work the widgets (see <see cref="Navigate"/>).</summary>
+    public bool KeyboardNavigation = true;
+    /// <summary>Whether the arrow keys move the selection; a game that steers with them turns this off while
+    /// they steer. Tab, Enter and Escape keep working.</summary>
+    public bool ArrowNavigation = true;
+    /// <summary>True once the keyboard has moved the selection, until the pointer presses: the backend then
+    /// draws the selected widget so the player sees where Enter goes.</summary>
+    public bool SelectionVisible { get; private set; }
+    /// <summary>Raised when Escape (or a gamepad's back button) clears the selection; screens that go back on
+    /// it listen here.</summary>
+    public event Action Cancelled;
+
     internal UiSystem(EngineHost host) => _host = host;
 
     public IReadOnlyList<UiElement> Elements => _elements;
@@ -39,6 +51,18 @@ public sealed class UiSystem
     }
 
     public void SetSelectedGameObject(SceneObject o) => currentSelectedGameObject = o;
+
+    /// <summary>The selected widget when it can be worked: active, interactable and not covered.</summary>
+    public UiSelectable SelectedControl
+    {
+        get
+        {
+            var o = currentSelectedGameObject;
+            if (o == null) return null;
+            var s = o.GetComponent<UiSelectable>();
+            return s != null && s.interactable && IsReachable(s) ? s : null;
+        }
+    }
 
     /// <summary>Scale from canvas units to pixels and the canvas size in its own units.</summary>
     public (float scale, Vector2 canvasSize) Metrics(Canvas c)
@@ -127,6 +151,118 @@ public sealed class UiSystem
             }
         }
         if (!input.mouseHeld && !input.mouseReleased) PointerOverUi = false;
+        if (input.mousePressed) SelectionVisible = false;
+        if (KeyboardNavigation) Navigate(input);
+    }
+
+    readonly List<UiSelectable> _candidates = new();
+
+    /// <summary>Keyboard work of the widgets: Tab (Shift+Tab backwards) moves the selection in reading order,
+    /// the arrows to the nearest widget that way (on a slider, left and right move its value), Enter clicks
+    /// the selected button or flips the selected toggle, Escape clears the selection. With nothing selected, the
+    /// first move selects the first widget. Only widgets a press could reach are visited, so a pop-up screen
+    /// over the others keeps the selection to itself.</summary>
+    void Navigate(InputState input)
+    {
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.Tab)) Step(shift ? -1 : 1);
+        if (ArrowNavigation)
+        {
+            var current = SelectedControl;
+            if (input.GetKeyDown(Key.Left) && !AdjustSlider(current, -1)) Move(current, -1, 0);
+            if (input.GetKeyDown(Key.Right) && !AdjustSlider(current, 1)) Move(current, 1, 0);
+            if (input.GetKeyDown(Key.Up)) Move(SelectedControl, 0, -1);
+            if (input.GetKeyDown(Key.Down)) Move(SelectedControl, 0, 1);
+        }
+        if (input.GetKeyDown(Key.Enter)) Submit();
+        if (input.GetKeyDown(Key.Escape)) Cancel();
+    }
+
+    /// <summary>Clicks the selected button or flips the selected toggle, as Enter does.</summary>
+    public void Submit()
+    {
+        var s = SelectedControl;
+        if (s is UiButton b) b.onClick.Invoke();
+        else if (s is UiToggle t) t.isOn = !t.isOn;
+    }
+
+    /// <summary>Clears the selection, as Escape does.</summary>
+    public void Cancel()
+    {
+        currentSelectedGameObject = null;
+        SelectionVisible = false;
+        Cancelled?.Invoke();
+    }
+
+    void Select(UiSelectable s)
+    {
+        if (s == null) return;
+        currentSelectedGameObject = s.gameObject;
+        SelectionVisible = true;
+    }
+
+    bool AdjustSlider(UiSelectable s, int direction)
+    {
+        if (s is not UiSlider slider) return false;
+        float step = slider.wholeNumbers ? 1 : (slider.maxValue - slider.minValue) / 10f;
+        slider.value += direction * step;
+        SelectionVisible = true;
+        return true;
+    }
+
+    void GatherCandidates()
+    {
+        _candidates.Clear();
+        for (int i = 0; i < _elements.Count; i++)
+            if (_elements[i] is UiSelectable s && s.interactable && IsReachable(s)) _candidates.Add(s);
+        _candidates.Sort((a, b) =>
+        {
+            var ra = ScreenRect(a).Center;
+            var rb = ScreenRect(b).Center;
+            // Centres a few pixels apart in height still read as one row.
+            int rowA = (int)MathF.Round(ra.Y / 12), rowB = (int)MathF.Round(rb.Y / 12);
+            if (rowA != rowB) return rowA.CompareTo(rowB);
+            return ra.X != rb.X ? ra.X.CompareTo(rb.X) : a.uiOrder.CompareTo(b.uiOrder);
+        });
+    }
+
+    void Step(int direction)
+    {
+        GatherCandidates();
+        if (_candidates.Count == 0) return;
+        int at = _candidates.IndexOf(SelectedControl);
+        int next = at < 0 ? (direction > 0 ? 0 : _candidates.Count - 1) : (at + direction + _candidates.Count) % _candidates.Count;
+        Select(_candidates[next]);
+        _candidates.Clear();
+    }
+
+    void Move(UiSelectable from, int dx, int dy)
+    {
+        GatherCandidates();
+        if (_candidates.Count == 0) return;
+        if (from == null)
+        {
+            Select(_candidates[0]);
+            _candidates.Clear();
+            return;
+        }
+        var origin = ScreenRect(from).Center;
+        UiSelectable best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            if (c == from) continue;
+            var d = ScreenRect(c).Center - origin;
+            float along = d.X * dx + d.Y * dy;
+            if (along <= 1) continue;
+            float across = MathF.Abs(d.X * dy) + MathF.Abs(d.Y * dx);
+            // Straight ahead beats diagonal: sideways distance counts double.
+            float score = along + 2 * across;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        _candidates.Clear();
+        if (best != null) Select(best);
+        else SelectionVisible = true;
     }
 
     /// <summary>Finds an active widget by its object's name (input scripts click controls by name).</summary>
@@ -141,6 +277,9 @@ public sealed class UiSystem
     {
         _pressed = null;
         currentSelectedGameObject = null;
+        SelectionVisible = false;
+        Cancelled = null;
+        ArrowNavigation = true;
         _elements.RemoveAll(e => e.IsDestroyed);
     }
 }

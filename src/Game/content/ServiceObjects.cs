@@ -15,7 +15,9 @@ public static class ServiceObjects
     public static void AddTo(Scene scene)
     {
         var save = new SceneObject(SaveManagerName, scene);
-        save.AddComponent<SaveManager>();
+        var manager = save.AddComponent<SaveManager>();
+        manager.songs = WorldMusic.Songs;
+        manager.secondarySongs = WorldMusic.SecondarySongs;
 
         var ads = new SceneObject(AdManagerName, scene);
         var ad = ads.AddComponent<mediationAdManager>();

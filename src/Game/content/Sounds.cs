@@ -9,7 +9,8 @@ namespace Sprint.Game;
 /// </summary>
 public static class Sounds
 {
-    const int Rate = 22050;
+    public const int SampleRate = 22050;
+    const int Rate = SampleRate;
 
     static readonly Lazy<float[]> ExplosionWave = new(() => Shaped(ExplosionSamples()));
     static readonly Lazy<float[]> CorrectWave = new(() => Shaped(Notes(0.11f, 0.32f, Wave.Sine, 659.25f, 987.77f)));
@@ -31,6 +32,11 @@ public static class Sounds
     public static AudioClip MenuMusic => C.menuMusic ??= new AudioClip("menu music", MenuMusicWave.Value, Rate);
 
     enum Wave { Sine, Triangle }
+
+    /// <summary>The samples of a four-bar song loop: <paramref name="roots"/> are the MIDI roots of the bars'
+    /// chords. A lively song plays its arpeggio in eighths with a brighter wave and a busier hat.</summary>
+    public static float[] SongSamples(int bpm, int[] roots, float brightness, bool lively)
+        => Shaped(MusicLoop(bpm, roots, brightness, lively));
 
     static float[] Shaped(float[] samples)
     {
@@ -101,7 +107,7 @@ public static class Sounds
 
     /// <summary>A seamless four-bar loop: soft kick, closed hat, a bass on each chord's root and a pad.
     /// <paramref name="roots"/> are MIDI notes of the four bars' chords (minor or major by the scale).</summary>
-    static float[] MusicLoop(int bpm, int[] roots, float brightness)
+    static float[] MusicLoop(int bpm, int[] roots, float brightness, bool lively = false)
     {
         double beat = 60.0 / bpm;
         int len = (int)(beat * 16 * Rate);
@@ -123,8 +129,15 @@ public static class Sounds
                 AddTone(s, at, beat * 0.45, Midi(root - 12), Wave.Triangle, 0.35f, attack: 0.005, release: 0.08);
                 AddTone(s, at + beat * 0.5, beat * 0.4, Midi(root - (b % 2 == 0 ? 12 : 5)), Wave.Triangle, 0.25f, attack: 0.005, release: 0.08);
                 AddHat(s, at + beat * 0.5, 0.06f * brightness, ref seed);
-                // A light arpeggio on top.
-                AddTone(s, at, beat * 0.3, Midi(chord[b % 3] + 24), Wave.Sine, 0.07f * brightness, attack: 0.005, release: 0.15);
+                if (lively)
+                {
+                    AddHat(s, at, 0.035f * brightness, ref seed);
+                    for (int half = 0; half < 2; half++)
+                        AddTone(s, at + half * beat * 0.5, beat * 0.22, Midi(chord[(b * 2 + half) % 3] + 24 + (half == 1 ? 12 : 0)), Wave.Triangle, 0.06f * brightness, attack: 0.004, release: 0.1);
+                }
+                else
+                    // A light arpeggio on top.
+                    AddTone(s, at, beat * 0.3, Midi(chord[b % 3] + 24), Wave.Sine, 0.07f * brightness, attack: 0.005, release: 0.15);
             }
         }
         return s;

@@ -157,7 +157,7 @@ public sealed class UiSystem
 
     readonly List<UiSelectable> _candidates = new();
 
-    /// <summary>Keyboard work of the widgets: Tab (Shift+Tab backwards) moves the selection in reading order,
+    /// <summary>Keyboard and gamepad work of the widgets: Tab (Shift+Tab backwards) moves the selection in reading order,
     /// the arrows to the nearest widget that way (on a slider, left and right move its value), Enter clicks
     /// the selected button or flips the selected toggle, Escape clears the selection. With nothing selected, the
     /// first move selects the first widget. Only widgets a press could reach are visited, so a pop-up screen
@@ -166,17 +166,20 @@ public sealed class UiSystem
     {
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab)) Step(shift ? -1 : 1);
+        // The gamepad's d-pad moves like the arrows, its A clicks like Enter and its B goes back like Escape.
         if (ArrowNavigation)
         {
             var current = SelectedControl;
-            if (input.GetKeyDown(Key.Left) && !AdjustSlider(current, -1)) Move(current, -1, 0);
-            if (input.GetKeyDown(Key.Right) && !AdjustSlider(current, 1)) Move(current, 1, 0);
-            if (input.GetKeyDown(Key.Up)) Move(SelectedControl, 0, -1);
-            if (input.GetKeyDown(Key.Down)) Move(SelectedControl, 0, 1);
+            if (Pressed(input, Key.Left, PadButton.Left) && !AdjustSlider(current, -1)) Move(current, -1, 0);
+            if (Pressed(input, Key.Right, PadButton.Right) && !AdjustSlider(current, 1)) Move(current, 1, 0);
+            if (Pressed(input, Key.Up, PadButton.Up)) Move(SelectedControl, 0, -1);
+            if (Pressed(input, Key.Down, PadButton.Down)) Move(SelectedControl, 0, 1);
         }
-        if (input.GetKeyDown(Key.Enter)) Submit();
-        if (input.GetKeyDown(Key.Escape)) Cancel();
+        if (Pressed(input, Key.Enter, PadButton.A)) Submit();
+        if (Pressed(input, Key.Escape, PadButton.B)) Cancel();
     }
+
+    static bool Pressed(InputState input, Key key, PadButton pad) => input.GetKeyDown(key) || input.GetPadButtonDown(pad);
 
     /// <summary>Clicks the selected button or flips the selected toggle, as Enter does.</summary>
     public void Submit()

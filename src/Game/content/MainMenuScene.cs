@@ -1,65 +1,155 @@
-using System.Globalization;
 using System.Numerics;
 using Sprint.Engine;
 
 namespace Sprint.Game;
 
-/// <summary>The main menu at build index 0: the runner on a sunny street corner, the title, the best values
-/// and the controls to play or quit.</summary>
+/// <summary>
+/// The main menu at build index 1: the chosen skin dancing on a podium, the world's postcard beside it, the
+/// credits, and the controls: next world, buy or play, change skin, the skills and settings windows, the skin
+/// shop, the store and an ad for credits. Every control has a name the input scripts can click.
+/// </summary>
 public static class MainMenuScene
 {
+    /// <summary>Prices by world index, in credits, or "watch ad". A run earns about 50 to 300 credits, so the
+    /// second world takes a couple of runs and the last a good evening.</summary>
+    public static readonly string[] Prices = { "0", "300", "600", MainMenu.WatchAd, "1200", "2000" };
+
+    static readonly Color Card = new(0.08f, 0.1f, 0.16f, 0.82f);
+    static readonly Color Good = new(0.2f, 0.72f, 0.35f, 0.95f);
+    static readonly Color Accent = new(0.16f, 0.5f, 0.95f, 0.95f);
+    static readonly Color Quiet = new(0.3f, 0.33f, 0.4f, 0.95f);
+    static readonly Color Gold = new(1f, 0.82f, 0.25f);
+
     public static void Build(Scene scene)
     {
         ServiceObjects.AddTo(scene);
         GameLayers.RegisterNames();
-
-        var sun = new SceneObject("Sun");
-        sun.rotation = MathX.Euler(45, -30, 0);
-        sun.AddComponent<Light>().intensity = 1.1f;
         RenderSettings.fog = false;
 
+        var sun = new SceneObject("Sun");
+        sun.rotation = MathX.Euler(40, -25, 0);
+        sun.AddComponent<Light>().intensity = 1.1f;
+
         var camera = new SceneObject("Main Camera");
-        // The camera looks along -Z, so world +X is the left of the screen, clear of the menu card.
-        camera.position = new Vector3(-0.2f, 1.8f, 5.2f);
-        SceneKit.LookAt(camera, new Vector3(0.9f, 1.3f, -1));
-        camera.AddComponent<Camera>().backgroundColor = RunScene.SkyColor;
+        camera.position = new Vector3(0.6f, 1.7f, 6.2f);
+        SceneKit.LookAt(camera, new Vector3(0.6f, 1.25f, 0));
+        camera.AddComponent<Camera>().backgroundColor = Color.FromRgb(0x2A3350);
 
         var stage = new SceneObject("Stage");
-        SceneKit.Box("Street", stage, new Vector3(0, -0.5f, -4), new Vector3(30, 1, 30), Color.FromRgb(0x4A4E57), isStatic: true);
-        SceneKit.Box("Pavement", stage, new Vector3(0, 0.1f, -1), new Vector3(30, 0.2f, 4), Color.FromRgb(0xC9B99A), isStatic: true);
-        SceneKit.Box("HouseA", stage, new Vector3(-6, 4, -7), new Vector3(8, 8, 6), Color.FromRgb(0xE8A87C), isStatic: true);
-        SceneKit.Box("HouseB", stage, new Vector3(3, 5.5f, -8), new Vector3(7, 11, 6), Color.FromRgb(0x85C1A8), isStatic: true);
+        SceneKit.Box("Floor", stage, new Vector3(0, -0.5f, -3), new Vector3(40, 1, 30), Color.FromRgb(0x39405A), isStatic: true);
+        SceneKit.Box("BackWall", stage, new Vector3(0, 5, -7), new Vector3(40, 12, 1), Color.FromRgb(0x2E3550), isStatic: true);
+        var podium = SceneKit.Child("Podium", stage, new Vector3(-1.4f, 0, 0.4f));
+        SceneKit.Draw(podium, MeshFactory.Cylinder(0.95f, 0.25f, 40, Color.White), SceneKit.Mat(Color.FromRgb(0xE8C25A)), isStatic: true);
+        podium.position = new Vector3(-1.4f, 0.125f, 0.4f);
 
-        var (runner, animator, _) = CharacterModel.Build("Runner", null, CharacterModel.Runner);
-        runner.position = new Vector3(2.1f, 0.2f, -0.6f);
-        runner.rotation = MathX.Euler(0, -25, 0);
-        animator.SetBool("GameStart", false);
+        var models = MenuSkins.Build(stage, new Vector3(-1.4f, 0.25f, 0.4f));
 
-        var music = new SceneObject("MenuMusic").AddComponent<AudioSource>();
-        music.clip = Sounds.MenuMusic;
-        music.loop = true;
+        // The world's postcard on an easel: its picture is the world's material.
+        var frame = SceneKit.Box("PictureFrame", stage, new Vector3(2.35f, 1.75f, -0.6f), new Vector3(3.0f, 1.78f, 0.08f), Color.FromRgb(0x1B1E2B), isStatic: true);
+        frame.rotation = MathX.Euler(0, -12, 0);
+        var picture = SceneKit.Child("WorldPicture", frame, new Vector3(0, 0, 0.05f));
+        picture.rotation = frame.rotation * MathX.Euler(90, 0, 0);
+        var pictureMaterials = Array.ConvertAll(WorldLook.All, l => new Material(l.name + " picture", Color.White) { unlit = true, mainTexture = WorldTextures.Picture(l) });
+        var pictureRenderer = SceneKit.Draw(picture, MeshFactory.Plane(2.8f, 1.575f, 1, 1, Color.White), pictureMaterials[0]);
+        pictureRenderer.bend = false;
+
+        var menuObject = new SceneObject("MainMenu");
+        var music = menuObject.AddComponent<AudioSource>();
         music.volume = 0.7f;
-        music.playOnAwake = true;
+        var menu = menuObject.AddComponent<MainMenu>();
+        menu.worldMaterials = pictureMaterials;
+        menu.worldTexture = pictureRenderer;
+        menu.prices = Prices;
+        menu.worldNames = WorldContent.WorldNames();
+        menu.skins = models;
 
         var canvas = new SceneObject("MenuCanvas");
         canvas.AddComponent<Canvas>();
-        var card = RunSceneUi.Panel("Card", canvas, Anchor.Right, new Vector2(-70, 0), new Vector2(480, 560), new Color(0.08f, 0.1f, 0.16f, 0.8f));
-        RunSceneUi.Text("Title", card, GameInfo.Title, Anchor.Top, new Vector2(0, 36), new Vector2(440, 80), 66).color = new Color(1f, 0.82f, 0.25f);
-        RunSceneUi.Text("Tagline", card, "Run, dodge, answer right.", Anchor.Top, new Vector2(0, 112), new Vector2(440, 34), 24).color = new Color(1, 1, 1, 0.75f);
-        RunSceneUi.Text("BestScore", card, "Best score  " + Prefs.GetFloat("Score").ToString(CultureInfo.InvariantCulture), Anchor.Top, new Vector2(0, 180), new Vector2(440, 36), 28);
-        RunSceneUi.Text("BestCoin", card, "Best credits  " + Prefs.GetFloat("Coin").ToString(CultureInfo.InvariantCulture), Anchor.Top, new Vector2(0, 222), new Vector2(440, 36), 28);
+        BuildHeader(canvas, menu);
+        BuildWorldCard(canvas, menu);
+        BuildSkinControls(canvas, menu);
 
-        RunSceneUi.Button("PlayButton", card, "Play", Anchor.Bottom, new Vector2(0, -120), new Vector2(340, 84), new Color(0.2f, 0.72f, 0.35f, 0.95f))
-            .onClick.AddListener(() => Scenes.LoadScene(GameScenes.Run));
-        RunSceneUi.Button("QuitButton", card, "Quit", Anchor.Bottom, new Vector2(0, -36), new Vector2(340, 60), new Color(0.3f, 0.33f, 0.4f, 0.95f))
-            .onClick.AddListener(Scenes.Quit);
-
-        var shop = SkinShopPanel.Build(canvas);
+        var popups = new SceneObject("MenuPopups");
+        popups.AddComponent<Canvas>().sortingOrder = 10;
+        var settings = MenuWindows.Settings(popups, menu, music);
+        var skills = MenuWindows.Skills(popups, menu);
+        var store = StoreScreen.Build(popups);
+        var shop = SkinShopPanel.Build(popups);
         shop.root.SetActive(false);
         shop.close.onClick.AddListener(() => shop.root.SetActive(false));
-        RunSceneUi.Button("SkinsButton", card, "Skins", Anchor.Bottom, new Vector2(0, -216), new Vector2(340, 64), new Color(0.55f, 0.3f, 0.85f, 0.95f))
-            .onClick.AddListener(() => shop.root.SetActive(true));
+
+        BuildBottomBar(canvas, settings, skills, store, shop.root);
 
         ServicesMenu.Build(scene);
+    }
+
+    static void BuildHeader(SceneObject canvas, MainMenu menu)
+    {
+        RunSceneUi.Text("Title", canvas, GameInfo.Title, Anchor.TopLeft, new Vector2(32, 20), new Vector2(460, 70), 58, TextAlign.Left).color = Gold;
+        var credits = RunSceneUi.Panel("CreditsPanel", canvas, Anchor.TopLeft, new Vector2(32, 96), new Vector2(250, 64), new Color(0, 0, 0, 0.4f));
+        var coin = RunSceneUi.Widget<UiImage>("CreditIcon", credits, Anchor.Left, new Vector2(14, 0), new Vector2(40, 40));
+        coin.color = Gold;
+        coin.roundness = 1;
+        coin.outline = new Color(0.75f, 0.55f, 0.1f);
+        menu.moneyText = RunSceneUi.Text("MoneyText", credits, "0", Anchor.Right, new Vector2(-16, 0), new Vector2(180, 50), 38, TextAlign.Right);
+        menu.moneyText.color = Gold;
+        var ad = RunSceneUi.Button("AdCreditsButton", canvas, "+500  watch an ad", Anchor.TopLeft, new Vector2(296, 104), new Vector2(250, 50), Accent);
+        ad.fontSize = 22;
+        ad.onClick.AddListener(menu.GetSocialCreditsForAd);
+    }
+
+    static void BuildWorldCard(SceneObject canvas, MainMenu menu)
+    {
+        // Under the postcard, which the camera shows in the upper right of the screen.
+        var card = RunSceneUi.Panel("WorldCard", canvas, Anchor.Right, new Vector2(-48, 176), new Vector2(500, 232), Card);
+        menu.nameText = RunSceneUi.Text("WorldName", card, "", Anchor.Top, new Vector2(0, 14), new Vector2(470, 50), 38);
+        var next = RunSceneUi.Button("NextWorldButton", card, "Next world  >", Anchor.BottomLeft, new Vector2(22, -22), new Vector2(200, 76), Quiet);
+        next.fontSize = 24;
+        next.onClick.AddListener(menu.switchWorlds);
+        var play = RunSceneUi.Button("PlayButton", card, "PLAY", Anchor.BottomRight, new Vector2(-22, -22), new Vector2(230, 76), Good);
+        play.fontSize = 34;
+        play.onClick.AddListener(menu.BuyOrPlay);
+        menu.playButton = play;
+
+        // Shown on the play button for the world an ad opens.
+        var watch = RunSceneUi.Widget<UiImage>("WatchAdImage", play.gameObject, Anchor.Center, Vector2.Zero, new Vector2(150, 56));
+        watch.texture = MenuPictures.WatchAd;
+        watch.color = Color.White;
+        watch.roundness = 0.2f;
+        menu.watchAdImage = watch;
+
+        var song = RunSceneUi.Button("MusicButton", card, "Try the second song", Anchor.Top, new Vector2(0, 70), new Vector2(300, 44), new Color(0.55f, 0.3f, 0.8f, 0.95f));
+        song.fontSize = 20;
+        song.onClick.AddListener(menu.OnMusicButton);
+        menu.MusicButton = song;
+    }
+
+    static void BuildSkinControls(SceneObject canvas, MainMenu menu)
+    {
+        var change = RunSceneUi.Button("ChangeSkinButton", canvas, "Change skin", Anchor.BottomLeft, new Vector2(150, -128), new Vector2(220, 64), Accent);
+        change.fontSize = 26;
+        change.onClick.AddListener(menu.ChangeSkin);
+    }
+
+    static void BuildBottomBar(SceneObject canvas, SceneObject settings, SceneObject skills, SceneObject store, SceneObject shop)
+    {
+        var bar = RunSceneUi.Panel("BottomBar", canvas, Anchor.Bottom, new Vector2(0, -18), new Vector2(1000, 84), new Color(0, 0, 0, 0.35f));
+        var entries = new (string name, string label, Action click)[]
+        {
+            ("SkillsButton", "Skills", () => skills.SetActive(true)),
+            ("ShopButton", "Skin shop", () => shop.SetActive(true)),
+            ("StoreButton", "Store", () => store.SetActive(true)),
+            ("SettingsButton", "Settings", () => settings.SetActive(true)),
+            ("QuitButton", "Quit", Scenes.Quit),
+        };
+        float width = 180, gap = 14;
+        float x0 = -(entries.Length * width + (entries.Length - 1) * gap) / 2 + width / 2;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var (name, label, click) = entries[i];
+            var b = RunSceneUi.Button(name, bar, label, Anchor.Center, new Vector2(x0 + i * (width + gap), 0), new Vector2(width, 60), Quiet);
+            b.fontSize = 24;
+            b.onClick.AddListener(click);
+        }
     }
 }

@@ -30,27 +30,31 @@ public static class MainMenuScene
         sun.rotation = MathX.Euler(40, -25, 0);
         sun.AddComponent<Light>().intensity = 1.1f;
 
+        // The camera looks along -Z, so world +X is the left of the screen: the podium stands left, the postcard
+        // hangs upper right above the world card.
         var camera = new SceneObject("Main Camera");
-        camera.position = new Vector3(0.6f, 1.7f, 6.2f);
-        SceneKit.LookAt(camera, new Vector3(0.6f, 1.25f, 0));
+        camera.position = new Vector3(0, 1.8f, 7f);
+        SceneKit.LookAt(camera, new Vector3(0, 1.55f, 0));
         camera.AddComponent<Camera>().backgroundColor = Color.FromRgb(0x2A3350);
 
         var stage = new SceneObject("Stage");
-        SceneKit.Box("Floor", stage, new Vector3(0, -0.5f, -3), new Vector3(40, 1, 30), Color.FromRgb(0x39405A), isStatic: true);
-        SceneKit.Box("BackWall", stage, new Vector3(0, 5, -7), new Vector3(40, 12, 1), Color.FromRgb(0x2E3550), isStatic: true);
-        var podium = SceneKit.Child("Podium", stage, new Vector3(-1.4f, 0, 0.4f));
-        SceneKit.Draw(podium, MeshFactory.Cylinder(0.95f, 0.25f, 40, Color.White), SceneKit.Mat(Color.FromRgb(0xE8C25A)), isStatic: true);
-        podium.position = new Vector3(-1.4f, 0.125f, 0.4f);
+        SceneKit.Box("Floor", stage, new Vector3(0, -0.5f, -3), new Vector3(40, 1, 30), Color.FromRgb(0x5A5F86), isStatic: true);
+        SceneKit.Box("BackWall", stage, new Vector3(0, 5, -6), new Vector3(40, 12, 1), Color.FromRgb(0x3C4470), isStatic: true);
+        SceneKit.Box("WallStripe", stage, new Vector3(0, 0.6f, -5.45f), new Vector3(40, 0.18f, 0.1f), Color.FromRgb(0xE8C25A), isStatic: true);
+        var podium = SceneKit.Child("Podium", stage, new Vector3(1.9f, 0.15f, 0.6f));
+        SceneKit.Draw(podium, MeshFactory.Cylinder(1.0f, 0.3f, 40, Color.White), SceneKit.Mat(Color.FromRgb(0xE8C25A)), isStatic: true);
+        var rim = SceneKit.Child("PodiumRim", stage, new Vector3(1.9f, 0.05f, 0.6f));
+        SceneKit.Draw(rim, MeshFactory.Cylinder(1.12f, 0.1f, 40, Color.White), SceneKit.Mat(Color.FromRgb(0x8E6A1E)), isStatic: true);
 
-        var models = MenuSkins.Build(stage, new Vector3(-1.4f, 0.25f, 0.4f));
+        var models = MenuSkins.Build(stage, new Vector3(1.9f, 0.3f, 0.6f));
 
-        // The world's postcard on an easel: its picture is the world's material.
-        var frame = SceneKit.Box("PictureFrame", stage, new Vector3(2.35f, 1.75f, -0.6f), new Vector3(3.0f, 1.78f, 0.08f), Color.FromRgb(0x1B1E2B), isStatic: true);
-        frame.rotation = MathX.Euler(0, -12, 0);
-        var picture = SceneKit.Child("WorldPicture", frame, new Vector3(0, 0, 0.05f));
+        // The world's postcard in a frame: its picture is the world's material.
+        var frame = SceneKit.Box("PictureFrame", stage, new Vector3(-2.15f, 2.55f, -0.4f), new Vector3(3.5f, 2.05f, 0.1f), Color.FromRgb(0x1B1E2B), isStatic: true);
+        frame.rotation = MathX.Euler(0, 10, 0);
+        var picture = SceneKit.Child("WorldPicture", frame, new Vector3(0, 0, 0.06f));
         picture.rotation = frame.rotation * MathX.Euler(90, 0, 0);
         var pictureMaterials = Array.ConvertAll(WorldLook.All, l => new Material(l.name + " picture", Color.White) { unlit = true, mainTexture = WorldTextures.Picture(l) });
-        var pictureRenderer = SceneKit.Draw(picture, MeshFactory.Plane(2.8f, 1.575f, 1, 1, Color.White), pictureMaterials[0]);
+        var pictureRenderer = SceneKit.Draw(picture, MeshFactory.Plane(3.3f, 1.856f, 1, 1, Color.White), pictureMaterials[0]);
         pictureRenderer.bend = false;
 
         var menuObject = new SceneObject("MainMenu");
@@ -62,6 +66,7 @@ public static class MainMenuScene
         menu.prices = Prices;
         menu.worldNames = WorldContent.WorldNames();
         menu.skins = models;
+        menu.danceController = RunnerController.Dances();
 
         var canvas = new SceneObject("MenuCanvas");
         canvas.AddComponent<Canvas>();
@@ -101,7 +106,7 @@ public static class MainMenuScene
     static void BuildWorldCard(SceneObject canvas, MainMenu menu)
     {
         // Under the postcard, which the camera shows in the upper right of the screen.
-        var card = RunSceneUi.Panel("WorldCard", canvas, Anchor.Right, new Vector2(-48, 176), new Vector2(500, 232), Card);
+        var card = RunSceneUi.Panel("WorldCard", canvas, Anchor.Right, new Vector2(-48, 118), new Vector2(500, 224), Card);
         menu.nameText = RunSceneUi.Text("WorldName", card, "", Anchor.Top, new Vector2(0, 14), new Vector2(470, 50), 38);
         var next = RunSceneUi.Button("NextWorldButton", card, "Next world  >", Anchor.BottomLeft, new Vector2(22, -22), new Vector2(200, 76), Quiet);
         next.fontSize = 24;
@@ -126,14 +131,14 @@ public static class MainMenuScene
 
     static void BuildSkinControls(SceneObject canvas, MainMenu menu)
     {
-        var change = RunSceneUi.Button("ChangeSkinButton", canvas, "Change skin", Anchor.BottomLeft, new Vector2(150, -128), new Vector2(220, 64), Accent);
+        var change = RunSceneUi.Button("ChangeSkinButton", canvas, "Change skin", Anchor.BottomLeft, new Vector2(260, -124), new Vector2(220, 64), Accent);
         change.fontSize = 26;
         change.onClick.AddListener(menu.ChangeSkin);
     }
 
     static void BuildBottomBar(SceneObject canvas, SceneObject settings, SceneObject skills, SceneObject store, SceneObject shop)
     {
-        var bar = RunSceneUi.Panel("BottomBar", canvas, Anchor.Bottom, new Vector2(0, -18), new Vector2(1000, 84), new Color(0, 0, 0, 0.35f));
+        var bar = RunSceneUi.Panel("BottomBar", canvas, Anchor.Bottom, new Vector2(0, -14), new Vector2(820, 76), new Color(0, 0, 0, 0.35f));
         var entries = new (string name, string label, Action click)[]
         {
             ("SkillsButton", "Skills", () => skills.SetActive(true)),
@@ -142,12 +147,12 @@ public static class MainMenuScene
             ("SettingsButton", "Settings", () => settings.SetActive(true)),
             ("QuitButton", "Quit", Scenes.Quit),
         };
-        float width = 180, gap = 14;
+        float width = 170, gap = 14;
         float x0 = -(entries.Length * width + (entries.Length - 1) * gap) / 2 + width / 2;
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, label, click) = entries[i];
-            var b = RunSceneUi.Button(name, bar, label, Anchor.Center, new Vector2(x0 + i * (width + gap), 0), new Vector2(width, 60), Quiet);
+            var b = RunSceneUi.Button(name, bar, label, Anchor.Center, new Vector2(x0 + i * (width + gap), 0), new Vector2(width, 56), Quiet);
             b.fontSize = 24;
             b.onClick.AddListener(click);
         }

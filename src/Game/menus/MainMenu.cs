@@ -30,6 +30,7 @@ public class MainMenu : Component
     public UiImage watchAdImage;
     public SceneObject[] skins = Array.Empty<SceneObject>();
     List<SceneObject> unlockedSkins = new();
+    public AnimatorController[] danceController = Array.Empty<AnimatorController>();
     int currentskin;
     public string[] worldNames = Array.Empty<string>();
     SaveManager saveManager;
@@ -38,6 +39,8 @@ public class MainMenu : Component
     int[] _price = Array.Empty<int>();
     AudioSource _audio;
     static readonly WaitSeconds SliderWait = new(0.000001f);
+    // Which dance a model gets is for show: it must not move the game's random numbers, which seed the runs.
+    readonly Random _dancePick = new();
 
     /// <summary>The owned models, in <see cref="skins"/> order (read-only view for the report and tests).</summary>
     public IReadOnlyList<SceneObject> UnlockedSkins => unlockedSkins;
@@ -103,7 +106,13 @@ public class MainMenu : Component
             if (saveManager.skinsUnlocked[i]) unlockedSkins.Add(skins[i]);
             else skins[i].SetActive(false);
         }
-        foreach (var model in unlockedSkins) model.SetActive(false);
+        foreach (var model in unlockedSkins)
+        {
+            model.SetActive(false);
+            var animator = model.GetComponent<Animator>();
+            if (animator != null && danceController.Length > 0)
+                animator.runtimeAnimatorController = danceController[_dancePick.Next(danceController.Length)];
+        }
         saveManager.Load();
         currentskin = saveManager.currentSkin;
         unlockedSkins[currentskin].SetActive(true);

@@ -4,19 +4,54 @@ namespace Sprint.Engine;
 public sealed class AudioClip
 {
     public readonly string name;
-    public readonly float[] samples;
     public readonly int frequency;
     /// <summary>Backend-owned handle (the loaded sound).</summary>
     public object backendHandle;
+    float[] _samples;
+    Func<float[]> _make;
+    readonly int _sampleCount;
+    readonly object _gate = new();
 
     public AudioClip(string name, float[] samples, int frequency = 22050)
     {
         this.name = name;
-        this.samples = samples ?? throw new ArgumentNullException(nameof(samples));
+        _samples = samples ?? throw new ArgumentNullException(nameof(samples));
+        _sampleCount = samples.Length;
         this.frequency = frequency > 0 ? frequency : throw new ArgumentOutOfRangeException(nameof(frequency));
     }
 
-    public float length => samples.Length / (float)frequency;
+    /// <summary>A clip whose samples are made the first time they are read (a long song that may never play):
+    /// its length is known at once, the work is done when it is first played.</summary>
+    public AudioClip(string name, int sampleCount, Func<float[]> make, int frequency = 22050)
+    {
+        this.name = name;
+        _make = make ?? throw new ArgumentNullException(nameof(make));
+        _sampleCount = sampleCount >= 0 ? sampleCount : throw new ArgumentOutOfRangeException(nameof(sampleCount));
+        this.frequency = frequency > 0 ? frequency : throw new ArgumentOutOfRangeException(nameof(frequency));
+    }
+
+    /// <summary>Mono samples, -1 to 1.</summary>
+    public float[] samples
+    {
+        get
+        {
+            if (_samples != null) return _samples;
+            lock (_gate)
+            {
+                if (_samples != null) return _samples;
+                var made = _make();
+                if (made == null || made.Length != _sampleCount)
+                    throw new InvalidOperationException($"Clip '{name}' made {made?.Length ?? 0} samples, not the {_sampleCount} it was created with");
+                _make = null;
+                return _samples = made;
+            }
+        }
+    }
+
+    /// <summary>Whether the samples have been made (always true for a clip made from samples).</summary>
+    public bool samplesReady => _samples != null;
+
+    public float length => _sampleCount / (float)frequency;
     public override string ToString() => name;
 }
 

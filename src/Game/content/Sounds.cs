@@ -38,6 +38,9 @@ public static class Sounds
     public static float[] SongSamples(int bpm, int[] roots, float brightness, bool lively)
         => Shaped(MusicLoop(bpm, roots, brightness, lively));
 
+    /// <summary>The number of samples of a song loop at <paramref name="bpm"/>: four bars of four beats.</summary>
+    public static int SongSampleCount(int bpm) => (int)(60.0 / bpm * 16 * Rate);
+
     static float[] Shaped(float[] samples)
     {
         Normalize(samples, 0.7f);
@@ -110,7 +113,7 @@ public static class Sounds
     static float[] MusicLoop(int bpm, int[] roots, float brightness, bool lively = false)
     {
         double beat = 60.0 / bpm;
-        int len = (int)(beat * 16 * Rate);
+        int len = SongSampleCount(bpm);
         var s = new float[len];
         uint seed = 0x9E3779B9;
         for (int bar = 0; bar < 4; bar++)

@@ -5,8 +5,8 @@ namespace Sprint.Game;
 /// <summary>
 /// The music of every world, by world index: a song the menu plays while the world is shown and the run plays
 /// there, and a second song the music button offers. Each world has its own tempo, key and chords; its second
-/// song is livelier and a fourth higher. The samples are made once per launch on first use and shared; each
-/// host has its own clips.
+/// song is livelier and a fourth higher. A song's samples are made when it first plays and are shared by
+/// every host; each host has its own clips.
 /// </summary>
 public static class WorldMusic
 {
@@ -23,43 +23,53 @@ public static class WorldMusic
         new(110, new[] { 55, 50, 52, 48 }, 0.8f),  // marching major
     };
 
-    static readonly Lazy<(float[][] main, float[][] second)> Waves = new(MakeWaves);
-
     sealed class Clips { public AudioClip[] songs, secondary; }
 
     public static AudioClip[] Songs => ClipsOfHost().songs;
     public static AudioClip[] SecondarySongs => ClipsOfHost().secondary;
 
+    // Samples by world, made when a song first plays (the menu plays one at a time) and shared by every host.
+    static readonly Lazy<float[]>[] MainWaves = Waves(second: false);
+    static readonly Lazy<float[]>[] SecondWaves = Waves(second: true);
+
     static Clips ClipsOfHost()
     {
         var c = PerHost.Of<Clips>();
         if (c.songs != null) return c;
-        var (main, second) = Waves.Value;
-        int n = main.Length;
+        int n = WorldLook.All.Length;
         c.songs = new AudioClip[n];
         c.secondary = new AudioClip[n];
         for (int w = 0; w < n; w++)
         {
             var name = WorldLook.All[w].name;
-            c.songs[w] = new AudioClip(name + " song", main[w], Sounds.SampleRate);
-            c.secondary[w] = new AudioClip(name + " second song", second[w], Sounds.SampleRate);
+            var (style, _) = StyleOf(w, false);
+            var (second, _) = StyleOf(w, true);
+            var main = MainWaves[w];
+            var other = SecondWaves[w];
+            c.songs[w] = new AudioClip(name + " song", Sounds.SongSampleCount(style.bpm), () => main.Value, Sounds.SampleRate);
+            c.secondary[w] = new AudioClip(name + " second song", Sounds.SongSampleCount(second.bpm), () => other.Value, Sounds.SampleRate);
         }
         return c;
     }
 
-    static (float[][], float[][]) MakeWaves()
+    static (Style style, bool lively) StyleOf(int world, bool second)
     {
-        int n = WorldLook.All.Length;
-        var main = new float[n][];
-        var second = new float[n][];
-        for (int w = 0; w < n; w++)
+        var st = Styles[world % Styles.Length];
+        int shift = world / Styles.Length * 2;
+        var roots = Array.ConvertAll(st.roots, r => r + shift);
+        return second
+            ? (new Style(st.bpm + 16, Array.ConvertAll(roots, r => r + 5), Math.Min(1f, st.brightness + 0.2f)), true)
+            : (new Style(st.bpm, roots, st.brightness), false);
+    }
+
+    static Lazy<float[]>[] Waves(bool second)
+    {
+        var waves = new Lazy<float[]>[WorldLook.All.Length];
+        for (int w = 0; w < waves.Length; w++)
         {
-            var st = Styles[w % Styles.Length];
-            int shift = w / Styles.Length * 2;
-            var roots = Array.ConvertAll(st.roots, r => r + shift);
-            main[w] = Sounds.SongSamples(st.bpm, roots, st.brightness, lively: false);
-            second[w] = Sounds.SongSamples(st.bpm + 16, Array.ConvertAll(roots, r => r + 5), Math.Min(1f, st.brightness + 0.2f), lively: true);
+            var (st, lively) = StyleOf(w, second);
+            waves[w] = new Lazy<float[]>(() => Sounds.SongSamples(st.bpm, st.roots, st.brightness, lively));
         }
-        return (main, second);
+        return waves;
     }
 }

@@ -21,16 +21,19 @@ public static class ServicesRun
         adder.playerScore = score;
         adder.achivementscript = list;
 
-        var card = RunSceneUi.Panel(ToastName, canvas, Anchor.TopLeft, new Vector2(-520, 120), new Vector2(440, 86), new Color(0.1f, 0.12f, 0.2f, 0.92f))
+        // Narrow enough to stay clear of the distance banner at the top centre.
+        var card = RunSceneUi.Panel(ToastName, canvas, Anchor.TopLeft, new Vector2(-520, 116), new Vector2(400, 96), new Color(0.1f, 0.12f, 0.2f, 0.92f))
             .GetComponent<UiImage>();
         card.outline = new Color(1f, 0.82f, 0.25f, 0.9f);
         var badge = RunSceneUi.Widget<UiImage>("Badge", card.gameObject, Anchor.Left, new Vector2(16, 0), new Vector2(52, 52));
         badge.color = new Color(0.2f, 0.72f, 0.35f);
         badge.roundness = 1;
         RunSceneUi.Text("Tick", badge.gameObject, "\u2713", Anchor.Center, Vector2.Zero, new Vector2(52, 52), 34);
-        var title = RunSceneUi.Text("ToastTitle", card.gameObject, "", Anchor.TopLeft, new Vector2(84, 10), new Vector2(340, 36), 28, TextAlign.Left);
+        var caption = RunSceneUi.Text("ToastCaption", card.gameObject, "MILESTONE REACHED", Anchor.TopLeft, new Vector2(84, 8), new Vector2(300, 22), 16, TextAlign.Left);
+        caption.color = new Color(1, 1, 1, 0.65f);
+        var title = RunSceneUi.Text("ToastTitle", card.gameObject, "", Anchor.TopLeft, new Vector2(84, 28), new Vector2(300, 34), 28, TextAlign.Left);
         title.color = new Color(1f, 0.82f, 0.25f);
-        var detail = RunSceneUi.Text("ToastDetail", card.gameObject, "", Anchor.BottomLeft, new Vector2(84, -10), new Vector2(340, 30), 20, TextAlign.Left);
+        var detail = RunSceneUi.Text("ToastDetail", card.gameObject, "", Anchor.BottomLeft, new Vector2(84, -8), new Vector2(300, 24), 18, TextAlign.Left);
         detail.color = new Color(1, 1, 1, 0.8f);
 
         var toast = o.AddComponent<MilestoneToast>();

@@ -43,8 +43,8 @@ public class AchivementAdderUGUI : Component
     {
         0 => "Run farther than 500 m",
         1 => "Run farther than 3000 m",
-        2 => "Collect more than 200 credits in one run",
-        3 => "Collect more than 1000 credits in one run",
+        2 => "Over 200 credits in one run",
+        3 => "Over 1000 credits in one run",
         _ => "",
     };
 }

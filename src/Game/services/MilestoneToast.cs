@@ -57,7 +57,7 @@ public sealed class MilestoneToast : Component
             _count--;
             _elapsed = 0;
             var entry = list != null && _showing < list.achivements.Count ? list.achivements[_showing] : null;
-            if (title != null) title.text = "Milestone: " + (entry?.Title ?? "");
+            if (title != null) title.text = entry?.Title ?? "";
             if (detail != null) detail.text = AchivementAdderUGUI.Describe(_showing);
             card.gameObject.SetActive(true);
             chime?.PlayOneShot(chimeClip, 0.8f);

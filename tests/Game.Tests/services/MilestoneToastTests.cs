@@ -17,7 +17,7 @@ public sealed class MilestoneToastTests
         Assert.Equal(1, Prefs.GetInt(Milestones.Titles[2] + "2"));
         Assert.Equal(2, toast.Showing);
         Assert.True(toast.card.gameObject.activeSelf);
-        Assert.Equal("Milestone: " + Milestones.Titles[2], toast.title.text);
+        Assert.Equal(Milestones.Titles[2], toast.title.text);
         Assert.Equal(AchivementAdderUGUI.Describe(2), toast.detail.text);
 
         h.Frames((int)(MilestoneToast.ShowSeconds * 60) + 2);
@@ -45,6 +45,6 @@ public sealed class MilestoneToastTests
         h.Frames(1);
         Assert.Equal(2, toast.Showing);
         Assert.True(h.Until(() => toast.Showing == 3, 400));
-        Assert.Equal("Milestone: " + Milestones.Titles[3], toast.title.text);
+        Assert.Equal(Milestones.Titles[3], toast.title.text);
     }
 }

@@ -9,11 +9,13 @@ public class SeederTests
 {
     /// <summary>A placement mesh with one slot per entry of <paramref name="slots"/>: a small triangle around
     /// the slot position, then one around the up direction.</summary>
-    static Mesh PlacementMesh(params Vector3[] slots)
+    static Mesh PlacementMesh(params Vector3[] slots) => TiltedPlacementMesh(Vector3.UnitY, slots);
+
+    static Mesh TiltedPlacementMesh(Vector3 up, params Vector3[] slots)
     {
         var v = new List<Vector3>();
         foreach (var s in slots)
-            foreach (var c in new[] { s, Vector3.UnitY })
+            foreach (var c in new[] { s, up })
             {
                 v.Add(c + new Vector3(-0.1f, 0, -0.1f));
                 v.Add(c + new Vector3(0.1f, 0, -0.1f));
@@ -28,6 +30,16 @@ public class SeederTests
         return o;
     }
 
+    // The piece stands off the origin, turned about two axes and scaled, and the placement object and the
+    // markers have poses of their own inside it: a step done in the wrong frame shows in every test.
+    static readonly Vector3 PiecePosition = new(40, 3, -25);
+    static readonly Quaternion PieceRotation = MathX.Euler(15, 30, 0);
+    const float PieceScale = 2;
+    static readonly Vector3 PlacementPosition = new(1, 0.5f, 4);
+    static readonly Quaternion PlacementRotation = MathX.Euler(0, -20, 10);
+    static readonly Vector3 PlacementScale = new(1.5f, 1, 0.75f);
+    static readonly Quaternion MarkerRotation = MathX.Euler(0, 0, 25);
+
     sealed class Seeding : IDisposable
     {
         public WorldHost Host;
@@ -36,10 +48,22 @@ public class SeederTests
         public SceneObject Root;
         public void Dispose() => Host.Dispose();
         public List<SceneObject> Placed => Seeder.obstacles.SelectMany(o => o.poolTrack).Where(o => o.activeSelf).ToList();
+        /// <summary>Where an object stands in the seeder's own coordinates.</summary>
+        public Vector3 Local(SceneObject o) => Seeder.transform.InverseTransformPoint(o.position);
+        public float[] LocalZ => Placed.Select(o => MathF.Round(Local(o).Z, 3)).OrderBy(z => z).ToArray();
+        /// <summary>An object's rotation relative to the seeder's.</summary>
+        public Quaternion LocalTurn(SceneObject o) => Quaternion.Inverse(Seeder.transform.rotation) * o.rotation;
     }
 
-    /// <summary>A seeder on a piece at the origin, built in the scene with <paramref name="configure"/>.
-    /// Markers are made from <paramref name="markers"/> (local positions) unless a mesh is given.</summary>
+    static void AssertNear(Vector3 expected, Vector3 actual, string what = null)
+        => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{what} expected {expected}, was {actual}");
+
+    static void AssertTurn(Quaternion expected, Quaternion actual)
+        => Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {MathX.ToEulerDegrees(expected)}, was {MathX.ToEulerDegrees(actual)}");
+
+    /// <summary>A seeder on a moved, turned and scaled piece, built in the scene with <paramref name="configure"/>.
+    /// Markers are made from <paramref name="markers"/> (positions local to the seeder, turned by
+    /// <see cref="MarkerRotation"/>) unless a mesh is given.</summary>
     static Seeding Build(Action<TrackObstacle> configure, Vector3[] markers = null, Mesh mesh = null,
         bool levelMaker = false, params float[] propCounts)
     {
@@ -55,13 +79,19 @@ public class SeederTests
                     s.Pool.pObstacle.Add(new poolObstacle { obstacle = Template("prop" + i), pooledAmount = propCounts[i] });
             }
             s.Root = new SceneObject("Piece", scene);
+            s.Root.position = PiecePosition;
+            s.Root.rotation = PieceRotation;
+            s.Root.localScale = new Vector3(PieceScale);
             var seederObject = new SceneObject("Seeder", scene);
             seederObject.SetParent(s.Root, keepWorldPose: false);
+            seederObject.localScale = new Vector3(3);   // the seeder sets its own scale back to 1 before its first frame
             s.Seeder = seederObject.AddComponent<TrackObstacle>();
             if (mesh != null)
             {
                 var gam = new SceneObject("Placement", scene);
                 gam.SetParent(s.Root, keepWorldPose: false);
+                gam.SetLocalPositionAndRotation(PlacementPosition, PlacementRotation);
+                gam.localScale = PlacementScale;
                 var r = gam.AddComponent<MeshRenderer>();
                 r.enabled = false;
                 r.mesh = mesh;
@@ -71,7 +101,11 @@ public class SeederTests
             {
                 s.Seeder.useCustomPoints = true;
                 foreach (var m in markers ?? Array.Empty<Vector3>())
-                    s.Seeder.points.Add(Kit.Marker(seederObject, "m", m));
+                {
+                    var marker = Kit.Marker(seederObject, "m", m);
+                    marker.localRotation = MarkerRotation;
+                    s.Seeder.points.Add(marker);
+                }
             }
             configure(s.Seeder);
         });
@@ -103,9 +137,55 @@ public class SeederTests
             Assert.Equal(placedAfterPass[pass], s.Placed.Count);
             Assert.Equal(busyAfterPass[pass], s.Seeder.SeedingInProgress);
         }
-        // The first pass with FramesMod 2 offers slots 1 to 3 only.
-        var firstThree = s.Placed.Take(3).Select(o => o.position.Z).ToArray();
-        Assert.Equal(new[] { 0f, 10f, 20f }, firstThree.Select(z => MathF.Round(z, 3)));
+        // The first pass with FramesMod 2 offers slots 1 to 3 only; each stands where the placement object's
+        // transform (position, rotation and scale) puts its slot, turned as the seeder is.
+        var gam = s.Seeder.gam;
+        var firstThree = s.Placed.Take(3).ToArray();
+        for (int i = 0; i < 3; i++)
+        {
+            AssertNear(gam.TransformPoint(SixSlots[i]), firstThree[i].position, $"slot {i}");
+            AssertTurn(s.Seeder.transform.rotation, firstThree[i].rotation);
+        }
+    }
+
+    [Fact]
+    public void The_slot_up_vector_of_a_mesh_is_turned_by_the_placement_object_alone_and_that_of_a_marker_is_its_own_up()
+    {
+        var up = new Vector3(1, 1, 0);
+        using var mesh = Build(t =>
+        {
+            t.mainprobab = 1;
+            t.FramesMod = 1;
+            var e = Entry("rock");
+            e.procedures.Add(new Procedures { id = Procedures.AlignUp });
+            t.obstacles.Add(e);
+        }, mesh: TiltedPlacementMesh(up, new Vector3(0, 0, 3)));
+        mesh.Seeder.seedobstacle();
+        // Neither the placement object's scale (1.5, 1, 0.75) nor its position may bend the direction.
+        AssertNear(Vector3.Normalize(Vector3.Transform(up, mesh.Seeder.gam.rotation)), Assert.Single(mesh.Placed).up);
+
+        using var markers = Build(t =>
+        {
+            t.mainprobab = 1;
+            var e = Entry("rock");
+            e.procedures.Add(new Procedures { id = Procedures.AlignUp });
+            t.obstacles.Add(e);
+        }, new[] { new Vector3(2, 0, 6) });
+        markers.Seeder.seedobstacle();
+        var marker = markers.Seeder.points[0];
+        AssertNear(marker.up, Assert.Single(markers.Placed).up);
+    }
+
+    [Fact]
+    public void A_marker_slot_puts_the_object_at_the_markers_world_position_turned_as_the_marker()
+    {
+        using var s = Build(t => { t.mainprobab = 1; t.obstacles.Add(Entry("rock")); }, new[] { new Vector3(2, 1, 6) });
+        s.Seeder.seedobstacle();
+        var placed = Assert.Single(s.Placed);
+        AssertNear(s.Seeder.points[0].position, placed.position);
+        AssertNear(new Vector3(2, 1, 6), s.Local(placed));
+        AssertTurn(s.Seeder.points[0].rotation, placed.rotation);
+        Assert.Same(s.Seeder.transform, placed.parent);
     }
 
     [Fact]
@@ -138,14 +218,68 @@ public class SeederTests
         }
         Rand.Seed(99);
         s.Seeder.seedobstacle();
-        Assert.Equal(expected, s.Placed.Select(o => MathF.Round(o.position.Z, 3)).OrderBy(z => z));
+        Assert.Equal(expected, s.LocalZ);
         Assert.InRange(expected.Count, 1, 11);
         Assert.False(s.Seeder.SeedingInProgress);
     }
 
+    [Fact]
+    public void Each_slot_draws_the_pick_the_roll_and_then_its_procedures_x_y_z_even_when_it_is_refused()
+    {
+        // Markers 0.5 apart hold each other off (a separation of 2 world units is 1 local unit); the others are far apart.
+        var markers = new[] { Vector3.Zero, new Vector3(0, 0, 0.5f), new Vector3(0, 0, 10), new Vector3(0, 0, 20), new Vector3(0, 0, 30) };
+        var lows = new[] { new Vector3(-0.2f, 0, 0.1f), new Vector3(0.1f, 0.2f, -0.3f) };
+        var highs = new[] { new Vector3(0.2f, 0.3f, 0.15f), new Vector3(0.3f, 0.25f, -0.1f) };
+        const float mainprobab = 0.7f;
+        using var s = Build(t =>
+        {
+            t.mainprobab = mainprobab;
+            for (int e = 0; e < 2; e++)
+            {
+                var entry = Entry("entry" + e, probability: e == 0 ? 0.25f : 0.75f, sep: 2);
+                entry.procedures.Add(new Procedures { id = Procedures.RandomOffset, RandomPosmin = lows[e], RandomPosmax = highs[e] });
+                t.obstacles.Add(entry);
+            }
+        }, markers);
+
+        // The same draws made by hand, slot by slot: the pick, the roll, then x, y and z of the offset.
+        List<(int entry, Vector3 at)> Expected(int seed, out bool refusedOne)
+        {
+            Rand.Seed(seed);
+            var placed = new List<(int entry, Vector3 at)>();
+            refusedOne = false;
+            foreach (var m in markers)
+            {
+                float u = Rand.value, roll = Rand.value;
+                int k = u < 0.25f ? 0 : 1;
+                var at = m + new Vector3(Rand.Range(lows[k].X, highs[k].X), Rand.Range(lows[k].Y, highs[k].Y), Rand.Range(lows[k].Z, highs[k].Z));
+                if (placed.Any(p => Vector3.Distance(p.at, at) < 1)) { refusedOne = true; continue; }
+                if (roll < mainprobab) placed.Add((k, at));
+            }
+            return placed;
+        }
+        int seed = 0;
+        List<(int entry, Vector3 at)> expected;
+        while (true)
+        {
+            expected = Expected(++seed, out bool refused);
+            if (refused && expected.Count >= 3 && expected.Any(e => e.entry == 0) && expected.Count < markers.Length - 1) break;
+        }
+
+        Rand.Seed(seed);
+        s.Seeder.seedobstacle();
+        var actual = s.Placed.Select(o => (entry: o.name.StartsWith("entry0") ? 0 : 1, at: s.Local(o))).OrderBy(p => p.at.Z).ToList();
+        Assert.Equal(expected.Count, actual.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.Equal(expected[i].entry, actual[i].entry);
+            AssertNear(expected[i].at, actual[i].at, $"object {i}");
+        }
+    }
+
     [Theory]
-    [InlineData(1.9f, 1)]
-    [InlineData(2f, 2)]
+    [InlineData(0.95f, 1)]   // 1.9 units apart in the world (the piece is scaled by 2)
+    [InlineData(1f, 2)]      // 2 units apart
     public void A_candidate_nearer_than_the_separation_is_refused(float gap, int placed)
     {
         using var s = Build(t => { t.mainprobab = 1; t.obstacles.Add(Entry("rock", sep: 2)); }, new[] { Vector3.Zero, new Vector3(0, 0, gap) });
@@ -176,6 +310,7 @@ public class SeederTests
     [Theory]
     [InlineData(1, 1)]  // 5 units from an object of entry 1: the specific 10 applies, refused
     [InlineData(0, 2)]  // 5 units from an object of entry 0: the general 2 applies, accepted
+    // (2.5 local units on the piece scaled by 2)
     public void A_specific_separation_replaces_the_general_one_for_objects_of_its_entry(int firstEntry, int placed)
     {
         using var s = Build(t =>
@@ -185,7 +320,7 @@ public class SeederTests
             e0.SpecificSeperation.Add(new Specific_Seperation { index = 1, sepDist = 10 });
             t.obstacles.Add(e0);
             t.obstacles.Add(Entry("b", sep: 2));
-        }, new[] { Vector3.Zero, new Vector3(0, 0, 5) });
+        }, new[] { Vector3.Zero, new Vector3(0, 0, 2.5f) });
         SeedForEntries(firstEntry, 0);
         s.Seeder.seedobstacle();
         Assert.Equal(placed, s.Placed.Count);
@@ -208,10 +343,10 @@ public class SeederTests
         }, new[] { new Vector3(3, 0, 0), new Vector3(3, 0, 20) });
         SeedForEntries(0, 1);
         s.Seeder.seedobstacle();
-        var placed = s.Placed.OrderBy(o => o.position.Z).ToList();
+        var placed = s.Placed.OrderBy(o => s.Local(o).Z).ToList();
         Assert.Equal(2, placed.Count);
-        Assert.Equal(0, placed[0].position.X, 4);
-        Assert.Equal(1, placed[1].position.X, 4);
+        AssertNear(new Vector3(0, 0, 0), s.Local(placed[0]));
+        AssertNear(new Vector3(1, 0, 20), s.Local(placed[1]));
     }
 
     [Fact]
@@ -231,6 +366,36 @@ public class SeederTests
         zero.Seeder.seedobstacle();
         Assert.Empty(zero.Placed);
         Assert.False(zero.Seeder.SeedingInProgress);
+
+        // On a mesh too, the first slot ends the whole seeding, not just its pass.
+        using var zeroMesh = Build(t =>
+        {
+            t.mainprobab = 1;
+            t.obstacles.Add(Entry("a", probability: 0));
+        }, mesh: PlacementMesh(SixSlots));
+        zeroMesh.Seeder.enabled = false;
+        zeroMesh.Seeder.seedobstacle();
+        Assert.Empty(zeroMesh.Placed);
+        Assert.False(zeroMesh.Seeder.SeedingInProgress);
+    }
+
+    [Fact]
+    public void The_weights_are_those_of_the_first_seeding()
+    {
+        using var s = Build(t =>
+        {
+            t.mainprobab = 1;
+            t.obstacles.Add(Entry("a", probability: 0));
+            t.obstacles.Add(Entry("b", probability: 1));
+        }, new[] { Vector3.Zero, new Vector3(0, 0, 9) });
+        s.Seeder.seedobstacle();
+        Assert.All(s.Placed, o => Assert.StartsWith("b", o.name));
+        s.Seeder.Recycle();
+        s.Seeder.obstacles[0].probability = 5;
+        s.Seeder.obstacles[1].probability = 0;
+        s.Seeder.seedobstacle();
+        Assert.Equal(2, s.Placed.Count);
+        Assert.All(s.Placed, o => Assert.StartsWith("b", o.name));
     }
 
     public static IEnumerable<object[]> ProcedureCases()
@@ -242,26 +407,33 @@ public class SeederTests
         var rand45 = new Procedures { id = Procedures.RandomRotate, RandomRotmin = new Vector3(0, 45, 0), RandomRotmax = new Vector3(0, 45, 0) };
         var align = new Procedures { id = Procedures.AlignUp };
         var unknown = new Procedures { id = 42, add = new Vector3(5, 5, 5) };
-        yield return new object[] { new[] { up1, turn }, new Vector3(0, 1, 0), 90f };
-        yield return new object[] { new[] { turn, up1 }, new Vector3(0, 1, 0), 90f };
-        yield return new object[] { new[] { turn, fwd2 }, new Vector3(2, 0, 0), 90f };
-        yield return new object[] { new[] { turn, off2 }, new Vector3(0, 0, 2), 90f };
-        yield return new object[] { new[] { rand45 }, Vector3.Zero, 45f };
-        yield return new object[] { new[] { turn, align }, Vector3.Zero, 0f };
-        yield return new object[] { new[] { unknown }, Vector3.Zero, 0f };
+        var yaw90 = MathX.Euler(0, 90, 0);
+        // Positions in the seeder's coordinates, turns relative to the seeder. The piece is scaled by 2, so a
+        // move along the object's own axes (2 world units) is 1 unit in the seeder's coordinates, while an
+        // offset of the local position is 2 units there.
+        yield return new object[] { new[] { up1, turn }, new Vector3(0, 1, 0), yaw90 };
+        yield return new object[] { new[] { turn, up1 }, new Vector3(0, 1, 0), yaw90 };
+        yield return new object[] { new[] { turn, fwd2 }, new Vector3(1, 0, 0), yaw90 };
+        yield return new object[] { new[] { turn, off2 }, new Vector3(0, 0, 2), yaw90 };
+        yield return new object[] { new[] { rand45 }, Vector3.Zero, MathX.Euler(0, 45, 0) };
+        // Align up sets the world rotation: up onto the slot's up vector, the world's up here.
+        yield return new object[] { new[] { turn, align }, Vector3.Zero, Quaternion.Inverse(PieceRotation) };
+        yield return new object[] { new[] { unknown }, Vector3.Zero, Quaternion.Identity };
+        // Turns about the object's own axes: z first, then x, then y.
+        var zxy = new Procedures { id = Procedures.Rotate, rot = new Vector3(30, 40, 50) };
+        yield return new object[] { new[] { turn, zxy }, Vector3.Zero, yaw90 * MathX.Euler(0, 40, 0) * MathX.Euler(30, 0, 0) * MathX.Euler(0, 0, 50) };
     }
 
     [Theory]
     [MemberData(nameof(ProcedureCases))]
-    public void Procedures_shape_the_pose_in_list_order(Procedures[] procedures, Vector3 position, float yaw)
+    public void Procedures_shape_the_pose_in_list_order(Procedures[] procedures, Vector3 position, Quaternion turn)
     {
         using var s = Build(t => t.obstacles.Add(Entry("rock")), Array.Empty<Vector3>());
         var scratch = new SceneObject("scratch");
         scratch.SetParent(s.Seeder.transform, keepWorldPose: false);
         foreach (var p in procedures) s.Seeder.doProcedure(p, scratch, Vector3.UnitY);
-        Assert.True(Vector3.Distance(position, scratch.position) < 1e-4f, $"at {scratch.position}");
-        var expected = MathX.Euler(0, yaw, 0);
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, scratch.rotation)) > 0.9999f, $"turned {scratch.eulerAngles}");
+        AssertNear(position, s.Local(scratch));
+        AssertTurn(turn, s.LocalTurn(scratch));
     }
 
     [Fact]
@@ -317,7 +489,7 @@ public class SeederTests
         Assert.Equal(3, placed.Count);
         Assert.Equal(3, clones.Count); // the third was added to the prop pool, where it stays
         Assert.All(placed, o => Assert.Same(s.Seeder.transform, o.parent));
-        Assert.Equal(new Vector3(0, 0, 8), placed[2].position);
+        AssertNear(new Vector3(0, 0, 8), s.Local(placed[2]));
 
         s.Seeder.Recycle();
         Assert.Empty(placed);
@@ -346,12 +518,12 @@ public class SeederTests
         }, new[] { Vector3.Zero, new Vector3(0, 0, 1), new Vector3(0, 0, 10) }, levelMaker: true);
         var shared = LevelMaker.previouspoint;
         Assert.Same(shared, s.Seeder.SeparationPoints);
-        shared.Add(new Vector3(0, 0, 11)); // placed by some other seeder
+        shared.Add(s.Seeder.transform.TransformPoint(new Vector3(0, 0, 11))); // placed by some other seeder
 
         s.Seeder.seedobstacle();
         // Its own neighbour 1 unit away is covered by the specific 0.5; the foreign point 1 unit from the
         // third marker is held off by the general 3.
-        Assert.Equal(new[] { 0f, 1f }, s.Placed.Select(o => o.position.Z).OrderBy(z => z));
+        Assert.Equal(new[] { 0f, 1f }, s.LocalZ);
         Assert.Equal(3, shared.Count);
 
         s.Seeder.Recycle();

@@ -39,6 +39,8 @@ public sealed class DesktopWindow : IDisposable
     readonly int? _frameCap;
     readonly int _refreshRate;
     int _pacedFrames;
+    int _activeTarget, _idleRate;
+    double _lastInput = -1;
     double _pacingWindowStart;
     bool _pacingDecided;
     readonly Touch[] _touches = new Touch[10];
@@ -80,7 +82,8 @@ public sealed class DesktopWindow : IDisposable
 
         _frameCap = frameCap;
         _refreshRate = RefreshRate();
-        Raylib.SetTargetFPS(frameCap ?? 0);
+        _activeTarget = frameCap ?? 0;
+        Raylib.SetTargetFPS(_activeTarget);
         _multisampled = qualityLevel >= MultisampleLevel;
         _shader = new SceneShader();
         _scene = new SceneRenderer(_shader);
@@ -180,6 +183,10 @@ public sealed class DesktopWindow : IDisposable
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         host.Ui.ScreenSize = new Vector2(w, h);
+        if (delta != Vector2.Zero || held || AnyKeyHeld(input) || input.padStick != Vector2.Zero || AnyPadButton(input)
+            || input.queuedPointerEdges > 0 || _lastInput < 0)
+            _lastInput = now;
+        PaceForIdle(host.Render.idleFrameRate, focused, now);
         if (!_fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             var pos = Raylib.GetWindowPosition();
@@ -209,6 +216,33 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    static bool AnyKeyHeld(InputState input)
+    {
+        for (int k = 1; k < (int)Key.Count; k++) if (input.GetKey((Key)k) || input.GetKeyDown((Key)k)) return true;
+        return false;
+    }
+
+    static bool AnyPadButton(InputState input)
+    {
+        for (int b = 0; b < (int)PadButton.Count; b++) if (input.GetPadButton((PadButton)b) || input.GetPadButtonDown((PadButton)b)) return true;
+        return false;
+    }
+
+    /// <summary>A screen nobody is using (an idle menu, a window in the background) is drawn at a low rate
+    /// instead of keeping cores busy; the next input brings the full rate back in the same frame.</summary>
+    void PaceForIdle(int idleFrameRate, bool focused, double now)
+    {
+        int idle = 0;
+        if (!focused) idle = BackgroundFrameRate;
+        if (idleFrameRate > 0 && now - _lastInput >= IdleSeconds) idle = idle == 0 ? idleFrameRate : Math.Min(idle, idleFrameRate);
+        if (idle == _idleRate) return;
+        _idleRate = idle;
+        Raylib.SetTargetFPS(idle > 0 ? idle : _activeTarget);
+    }
+
+    const double IdleSeconds = 3;
+    const int BackgroundFrameRate = 15;
+
     void ReadGamepad(InputState input)
     {
         const int Pad = 0;
@@ -237,7 +271,8 @@ public sealed class DesktopWindow : IDisposable
         double fps = 60 / Math.Max(now - _pacingWindowStart, 1e-6);
         if (fps > _refreshRate * 1.25)
         {
-            Raylib.SetTargetFPS(_refreshRate);
+            _activeTarget = _refreshRate;
+            if (_idleRate == 0) Raylib.SetTargetFPS(_refreshRate);
             Log.Info($"Window: vertical sync is not pacing frames ({fps:0} fps on a {_refreshRate} Hz display); capped at {_refreshRate} fps");
         }
     }

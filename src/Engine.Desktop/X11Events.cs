@@ -56,7 +56,9 @@ sealed unsafe class X11Events : IDisposable
         try
         {
             if (XQueryExtension(display, "XInputExtension", out _opcode, out _, out _) == 0) return;
-            int major = 2, minor = 0;
+            // From 2.1 on, raw events also arrive while another client (the window itself) holds a grab,
+            // as it does from every press until its release.
+            int major = 2, minor = 2;
             if (XIQueryVersion(display, ref major, ref minor) != 0) return;
             uint bits = (1u << RawButtonPress) | (1u << RawButtonRelease);
             var mask = new EventMask { deviceid = AllMasterDevices, mask_len = 4, mask = (byte*)&bits };

@@ -26,6 +26,11 @@ public sealed class RenderState
     public float fogEndDistance = 220f;
     public Color ambientLight = new(0.42f, 0.45f, 0.5f);
 
+    /// <summary>Frames a second the window may drop to once nobody has touched anything for a few seconds
+    /// (0: never). A menu sets it: drawing the same screen at full rate would keep cores busy for nothing.
+    /// Back to 0 at every scene load.</summary>
+    public int idleFrameRate;
+
     int _qualityLevel = 3;
     public static readonly string[] QualityNames = { "Lowest", "Low", "Medium", "High", "Higher", "Very High", "Ultra" };
     public int QualityLevel => _qualityLevel;
@@ -88,6 +93,7 @@ public sealed class RenderState
 
     internal void ResetForSceneLoad()
     {
+        idleFrameRate = 0;
         // Surviving objects re-register when they are enabled again; scene lists start empty.
         for (int i = renderers.Count - 1; i >= 0; i--) if (renderers[i].IsDestroyed) Remove(renderers[i]);
         cameras.RemoveAll(c => c.IsDestroyed);

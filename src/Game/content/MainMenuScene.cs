@@ -25,6 +25,8 @@ public static class MainMenuScene
         ServiceObjects.AddTo(scene);
         GameLayers.RegisterNames();
         RenderSettings.fog = false;
+        // An idle menu is drawn at a low rate; any input brings it back at once.
+        EngineHost.Current.Render.idleFrameRate = 20;
 
         var sun = new SceneObject("Sun");
         sun.rotation = MathX.Euler(40, -25, 0);

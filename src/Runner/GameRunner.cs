@@ -37,6 +37,7 @@ public sealed class GameRunner
         try
         {
             if (_o.InputFile != null) script = InputScript.Load(_o.InputFile);
+            if (_o.ReplayFile != null) script = InputScript.Load(_o.ReplayFile);
         }
         catch (UsageException e)
         {
@@ -53,12 +54,24 @@ public sealed class GameRunner
             return NoDisplay;
         }
 
-        string dataDir = Path.GetFullPath(_o.DataDir ?? DataPaths.Default());
+        bool replay = _o.ReplayFile != null;
+        // A replay never touches the player's own files: it runs in a directory of its own.
+        string dataDir = Path.GetFullPath(_o.DataDir ?? (replay ? Path.Combine(Path.GetTempPath(), "credit-dash-replay-" + Guid.NewGuid().ToString("N")) : DataPaths.Default()));
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _err.WriteLine($"runner: cannot use the data directory '{dataDir}': {e.Message}");
             return BadUsage;
+        }
+        if (replay)
+        {
+            foreach (var name in InputScript.RecordableDataFiles)
+                if (_o.DataDir != null && File.Exists(Path.Combine(dataDir, name)))
+                {
+                    _err.WriteLine($"runner: --replay writes the recording's files into the data directory, and '{dataDir}' already holds {name}: choose an empty one");
+                    return BadUsage;
+                }
+            foreach (var (name, bytes) in script.DataFiles) AtomicFile.WriteAllBytes(Path.Combine(dataDir, name), bytes);
         }
 
         var console = new ConsoleLogSink(_out, _err);
@@ -71,12 +84,23 @@ public sealed class GameRunner
         }
 
         try { return RunWithLog(script, dataDir, file == null ? new ILogSink[] { console } : new ILogSink[] { console, file }, fileProblem); }
-        finally { file?.Dispose(); }
+        finally
+        {
+            file?.Dispose();
+            if (replay && _o.DataDir == null)
+            {
+                try { Directory.Delete(dataDir, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _err.WriteLine($"runner: could not remove {dataDir}: {e.Message}"); }
+            }
+        }
     }
 
     int RunWithLog(InputScript script, string dataDir, ILogSink[] logTo, string logProblem)
     {
-        int seed = _o.Seed ?? Environment.TickCount;
+        bool replay = _o.ReplayFile != null;
+        int seed = (replay ? script.Seed : null) ?? _o.Seed ?? Environment.TickCount;
+        var startFiles = _o.RecordFile != null ? SessionRecorder.StartFiles(dataDir) : null;
+        SessionRecorder recorder = null;
 
         EngineHost host = null;
         DesktopWindow window = null;
@@ -93,6 +117,7 @@ public sealed class GameRunner
             if (logProblem != null) Log.Warning(logProblem);
             Rand.Seed(seed);
             baseline = new RunBaseline(host);
+            if (replay) foreach (var (k, v) in script.Options) host.Options[k] = v;
             foreach (var (k, v) in _o.Options) host.Options[k] = v;
             if (host.Options.TryGetValue("engine.allocProbe", out var probe) && probe is "1" or "true")
             {
@@ -100,7 +125,7 @@ public sealed class GameRunner
                 host.ReportSections["allocations"] = host.AllocationProbe.Snapshot;
             }
             GameScenes.RegisterAll(host.Scenes);
-            string scene = _o.Scene ?? host.Scenes.NameOf(0);
+            string scene = (replay ? script.Scene : null) ?? _o.Scene ?? host.Scenes.NameOf(0);
             if (scene == null || !host.Scenes.Has(scene))
             {
                 var names = host.Scenes.Names();
@@ -120,9 +145,11 @@ public sealed class GameRunner
                 host.Audio.Output = window.CreateAudioOutput();
                 host.ReportSections["drawnMotion"] = motion.Snapshot;
             }
+            if (_o.RecordFile != null) recorder = new SessionRecorder(host, seed, scene, host.Options, startFiles);
             host.Scenes.LoadNow(scene);
 
             var player = script == null ? null : new InputScriptPlayer(script);
+            if (player != null && recorder != null) player.Performed = recorder.Performed;
             var autopilot = _o.Autopilot || _o.Retry ? new Autopilot(_o.Autopilot, _o.Retry) : null;
             bool scriptShotNoted = false;
             var requested = _o.Screenshots;
@@ -138,10 +165,16 @@ public sealed class GameRunner
                 if (player is { QuitRequested: true }) { exitReason = "script quit"; break; }
                 if (window is { CloseRequested: true }) { exitReason = "window closed"; break; }
 
-                float dt = window != null ? window.PollInput(host) : HeadlessFrameSeconds;
+                float dt = window != null ? window.PollInput(host) : player?.FrameSeconds(host.Clock.frameCount) ?? HeadlessFrameSeconds;
                 double coming = Math.Min(Math.Max(dt, 0f), host.Clock.maximumDeltaTime);
                 player?.BeforeFrame(host, host.Clock.frameCount, host.Clock.unscaledTime, coming);
+                int retries = autopilot?.Retries ?? 0;
                 autopilot?.BeforeFrame(host, coming);
+                if (recorder != null)
+                {
+                    if (autopilot != null && autopilot.Retries != retries) recorder.Load(host.Clock.frameCount, GameScenes.Run);
+                    recorder.BeforeFrame(host.Clock.frameCount, dt);
+                }
 
                 int loadsBefore = host.Stats.scenesLoaded;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -196,13 +229,14 @@ public sealed class GameRunner
                 var summary = RunSummary.Gather(host, rec, baseline, wall);
                 summary.Scene = host.Scenes.ActiveScene?.name;
                 summary.SceneLoads = host.Scenes.Loads;
-                summary.Mode = _o.Headless ? "headless" : "window";
+                summary.Mode = replay ? "replay" : _o.Headless ? "headless" : "window";
                 summary.Seed = seed;
                 summary.ExitReason = code == Crashed ? "crashed" : exitReason;
                 summary.Screenshots = screenshots;
                 _out.WriteLine(summary.SummaryLine());
                 if (_o.ReportFile != null) WriteReport(summary);
             }
+            if (recorder != null && host != null) recorder.Save(_o.RecordFile);
         }
         catch (Exception e)
         {

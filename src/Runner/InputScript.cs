@@ -4,7 +4,12 @@ using Sprint.Engine;
 
 namespace Sprint.Runner;
 
-public enum ScriptAction { Drag, Key, Hold, Click, Slider, Tap, Screenshot, Quit }
+public enum ScriptAction
+{
+    Drag, Key, Hold, Click, Slider, Tap, Screenshot, Quit,
+    // What a recorded session did, frame by frame (written by --record, played by --replay).
+    FrameTime, KeyDown, KeyUp, Pointer, PadButton, Stick, Focus, Screen, Load,
+}
 
 /// <summary>A moment or a length in a script: seconds of game time, or frames.</summary>
 public readonly record struct ScriptTime(double Value, bool InFrames)
@@ -24,6 +29,14 @@ public sealed record ScriptCommand(int Line, ScriptTime At, ScriptAction Action)
     public Vector2? From { get; init; }
     /// <summary>Drag: how long the movement takes. Hold: how long the key is held.</summary>
     public ScriptTime Duration { get; init; }
+    /// <summary>Pointer: the movement reported for the frame. Stick: the stick. Screen: the size.</summary>
+    public Vector2 Delta { get; init; }
+    /// <summary>Pointer: the button's state from this frame on (null: unchanged). Pad button and focus:
+    /// down / on (a tap when null).</summary>
+    public bool? Down { get; init; }
+    public PadButton Pad { get; init; }
+    /// <summary>Frame time: the seconds of each frame from this one on.</summary>
+    public float Seconds { get; init; }
 }
 
 /// <summary>
@@ -49,12 +62,26 @@ public sealed class InputScript
     /// <summary>The commands in file order.</summary>
     public IReadOnlyList<ScriptCommand> Commands { get; }
     public string Source { get; }
+    /// <summary>A recorded session's start: its seed, scene, game settings and the data files it began
+    /// with (the header lines <c>seed</c>, <c>scene</c>, <c>option</c> and <c>data</c>).</summary>
+    public int? Seed { get; private set; }
+    public string Scene { get; private set; }
+    public IReadOnlyList<(string key, string value)> Options => _options;
+    public IReadOnlyList<(string name, byte[] bytes)> DataFiles => _data;
+    /// <summary>Whether the script holds recorded frame times (then it is played at those times).</summary>
+    public bool HasFrameTimes { get; private set; }
+    readonly List<(string, string)> _options = new();
+    readonly List<(string, byte[])> _data = new();
 
     InputScript(string source, List<ScriptCommand> commands)
     {
         Source = source;
         Commands = commands;
+        foreach (var c in commands) if (c.Action == ScriptAction.FrameTime) HasFrameTimes = true;
     }
+
+    /// <summary>Data files a recording may carry: only these names, so a script cannot write elsewhere.</summary>
+    public static readonly string[] RecordableDataFiles = { "preferences.json", "playerInfo.dat", "ads.json" };
 
     public static InputScript Load(string path)
     {
@@ -70,15 +97,52 @@ public sealed class InputScript
     public static InputScript Parse(string text, string source = "script")
     {
         var list = new List<ScriptCommand>();
+        var header = new List<(int line, List<string> tokens)>();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             var tokens = Tokens(lines[i]);
             if (tokens.Count == 0) continue;
+            if (tokens[0] is "seed" or "scene" or "option" or "data") { header.Add((i + 1, tokens)); continue; }
             try { list.Add(ParseLine(tokens, i + 1)); }
             catch (FormatException e) { throw new UsageException($"{source}:{i + 1}: {e.Message}"); }
         }
-        return new InputScript(source, list);
+        var script = new InputScript(source, list);
+        foreach (var (line, t) in header)
+        {
+            try { script.ParseHeader(t); }
+            catch (FormatException e) { throw new UsageException($"{source}:{line}: {e.Message}"); }
+        }
+        return script;
+    }
+
+    void ParseHeader(List<string> t)
+    {
+        switch (t[0])
+        {
+            case "seed":
+                if (t.Count != 2 || !int.TryParse(t[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    throw new FormatException("expected 'seed N' (a whole number)");
+                Seed = seed;
+                break;
+            case "scene":
+                if (t.Count != 2) throw new FormatException("expected 'scene NAME'");
+                Scene = t[1];
+                break;
+            case "option":
+            {
+                int k = t.Count == 2 ? t[1].IndexOf('=') : -1;
+                if (k <= 0) throw new FormatException("expected 'option KEY=VALUE'");
+                _options.Add((t[1][..k], t[1][(k + 1)..]));
+                break;
+            }
+            case "data":
+                if (t.Count is < 2 or > 3 || Array.IndexOf(RecordableDataFiles, t[1]) < 0)
+                    throw new FormatException($"expected 'data FILE BASE64' with FILE one of {string.Join(", ", RecordableDataFiles)}");
+                try { _data.Add((t[1], t.Count == 3 ? Convert.FromBase64String(t[2]) : Array.Empty<byte>())); }
+                catch (FormatException) { throw new FormatException($"the contents of '{t[1]}' are not base64"); }
+                break;
+        }
     }
 
     static List<string> Tokens(string line)
@@ -144,8 +208,66 @@ public sealed class InputScript
             case "quit":
                 Expect(args, 0, "quit");
                 return cmd with { Action = ScriptAction.Quit };
+            case "frame":
+            {
+                Expect(args, 1, "frame SECONDS");
+                float sec = Number(args[0], "SECONDS");
+                if (!(sec >= 0)) throw new FormatException($"bad SECONDS '{args[0]}': a frame lasts 0 seconds or more");
+                return cmd with { Action = ScriptAction.FrameTime, Seconds = sec };
+            }
+            case "keydown":
+                Expect(args, 1, "keydown NAME");
+                return cmd with { Action = ScriptAction.KeyDown, Key = KeyName(args[0]) };
+            case "keyup":
+                Expect(args, 1, "keyup NAME");
+                return cmd with { Action = ScriptAction.KeyUp, Key = KeyName(args[0]) };
+            case "pointer":
+            {
+                // pointer X Y [move DX DY] [down|up]
+                if (args.Count < 2) throw new FormatException("expected 'pointer X Y [move DX DY] [down|up]'");
+                var c = cmd with { Action = ScriptAction.Pointer, Amount = new Vector2(Number(args[0], "X"), Number(args[1], "Y")) };
+                int k = 2;
+                if (k < args.Count && args[k] == "move")
+                {
+                    if (k + 2 >= args.Count) throw new FormatException("expected 'move DX DY'");
+                    c = c with { Delta = new Vector2(Number(args[k + 1], "DX"), Number(args[k + 2], "DY")) };
+                    k += 3;
+                }
+                if (k < args.Count && args[k] is "down" or "up") { c = c with { Down = args[k] == "down" }; k++; }
+                if (k != args.Count) throw new FormatException($"unexpected '{args[k]}' in pointer (expected 'move DX DY', 'down' or 'up')");
+                return c;
+            }
+            case "pad":
+            {
+                // pad BUTTON [down|up]: without a state, a tap.
+                if (args.Count is < 1 or > 2 || !Enum.TryParse<PadButton>(args[0], true, out var b) || b == PadButton.Count || int.TryParse(args[0], out _))
+                    throw new FormatException("expected 'pad BUTTON [down|up]' with BUTTON one of A, B, Start, Left, Right, Up, Down");
+                bool? down = null;
+                if (args.Count == 2)
+                {
+                    if (args[1] is not ("down" or "up")) throw new FormatException("expected 'down' or 'up' after the pad button");
+                    down = args[1] == "down";
+                }
+                return cmd with { Action = ScriptAction.PadButton, Pad = b, Down = down };
+            }
+            case "stick":
+                Expect(args, 2, "stick X Y");
+                return cmd with { Action = ScriptAction.Stick, Delta = new Vector2(Number(args[0], "X"), Number(args[1], "Y")) };
+            case "focus":
+                if (args.Count != 1 || args[0] is not ("on" or "off")) throw new FormatException("expected 'focus on' or 'focus off'");
+                return cmd with { Action = ScriptAction.Focus, Down = args[0] == "on" };
+            case "screen":
+            {
+                Expect(args, 2, "screen WIDTH HEIGHT");
+                var size = new Vector2(Number(args[0], "WIDTH"), Number(args[1], "HEIGHT"));
+                if (!(size.X >= 1 && size.Y >= 1)) throw new FormatException("the screen is at least 1 x 1 pixels");
+                return cmd with { Action = ScriptAction.Screen, Delta = size };
+            }
+            case "load":
+                Expect(args, 1, "load SCENE");
+                return cmd with { Action = ScriptAction.Load, Name = args[0] };
             default:
-                throw new FormatException($"unknown command '{verb}' (drag, key, hold, click, slider, tap, screenshot, quit)");
+                throw new FormatException($"unknown command '{verb}' (drag, key, hold, click, slider, tap, screenshot, quit; recorded: frame, keydown, keyup, pointer, pad, stick, focus, screen, load)");
         }
     }
 

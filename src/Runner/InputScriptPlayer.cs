@@ -30,17 +30,38 @@ public sealed class InputScriptPlayer
 
     /// <summary>Set by a "screenshot" command for this frame; the runner clears it after drawing.</summary>
     public string ScreenshotThisFrame;
+    /// <summary>Called with each command as it runs (the session recorder writes down clicks on controls and
+    /// slider moves, which do not go through the input).</summary>
+    public Action<ScriptCommand, int> Performed;
+
     /// <summary>A "quit" command ran.</summary>
     public bool QuitRequested { get; private set; }
+
+    // Recorded frame times by frame (seconds-timed ones count from the frame their time falls in).
+    readonly ScriptCommand[] _frameTimes;
+    int _nextFrameTime;
+    float _frameSeconds = float.NaN;
 
     public InputScriptPlayer(InputScript script)
     {
         _source = script.Source;
         static ScriptCommand[] Sorted(IEnumerable<ScriptCommand> c) =>
             c.Select((x, i) => (x, i)).OrderBy(p => p.x.At.Value).ThenBy(p => p.i).Select(p => p.x).ToArray();
-        _bySeconds = Sorted(script.Commands.Where(c => !c.At.InFrames));
-        _byFrames = Sorted(script.Commands.Where(c => c.At.InFrames));
+        _bySeconds = Sorted(script.Commands.Where(c => !c.At.InFrames && c.Action != ScriptAction.FrameTime));
+        _byFrames = Sorted(script.Commands.Where(c => c.At.InFrames && c.Action != ScriptAction.FrameTime));
+        _frameTimes = Sorted(script.Commands.Where(c => c.Action == ScriptAction.FrameTime && c.At.InFrames));
+        if (script.Commands.Any(c => c.Action == ScriptAction.FrameTime && !c.At.InFrames))
+            throw new UsageException($"{script.Source}: frame times are given at frames ('at 12f frame 0.0167')");
         Array.Fill(_releaseAt, double.NaN);
+    }
+
+    /// <summary>The recorded length of frame <paramref name="frame"/> (frames run so far), or null when the
+    /// script sets none (yet). Call once per frame, in order.</summary>
+    public float? FrameSeconds(int frame)
+    {
+        while (_nextFrameTime < _frameTimes.Length && frame >= _frameTimes[_nextFrameTime].At.Value)
+            _frameSeconds = _frameTimes[_nextFrameTime++].Seconds;
+        return float.IsNaN(_frameSeconds) ? null : _frameSeconds;
     }
 
     /// <summary>Applies the script for the frame about to run: <paramref name="frame"/> is the number of
@@ -92,7 +113,11 @@ public sealed class InputScriptPlayer
         for (int i = _waitingClicks.Count - 1; i >= 0; i--)
         {
             var (c, until) = _waitingClicks[i];
-            if (TryClick(host, c)) _waitingClicks.RemoveAt(i);
+            if (TryClick(host, c))
+            {
+                _waitingClicks.RemoveAt(i);
+                Performed?.Invoke(c with { Duration = default }, frame);
+            }
             else if (c.Duration.InFrames ? frame >= until : start + Eps >= until)
             {
                 _waitingClicks.RemoveAt(i);
@@ -120,6 +145,7 @@ public sealed class InputScriptPlayer
     void Fire(EngineHost host, ScriptCommand c, int frame, double start, double end)
     {
         var input = host.Input;
+        if (c.Action != ScriptAction.Click || c.Duration.Value <= 0) Performed?.Invoke(c, frame);
         switch (c.Action)
         {
             case ScriptAction.Drag:
@@ -144,8 +170,8 @@ public sealed class InputScriptPlayer
             case ScriptAction.Click:
                 if (c.Duration.Value > 0)
                 {
-                    if (!TryClick(host, c))
-                        _waitingClicks.Add((c, c.Duration.InFrames ? frame + c.Duration.Value : start + c.Duration.Value));
+                    if (TryClick(host, c)) Performed?.Invoke(c with { Duration = default }, frame);
+                    else _waitingClicks.Add((c, c.Duration.InFrames ? frame + c.Duration.Value : start + c.Duration.Value));
                 }
                 else Click(host, c);
                 break;
@@ -162,6 +188,32 @@ public sealed class InputScriptPlayer
                 break;
             case ScriptAction.Quit:
                 QuitRequested = true;
+                break;
+            case ScriptAction.KeyDown:
+                input.SetKey(c.Key, true);
+                break;
+            case ScriptAction.KeyUp:
+                input.SetKey(c.Key, false);
+                break;
+            case ScriptAction.Pointer:
+                input.SetPointer(c.Amount, c.Delta, c.Down ?? input.mouseHeld);
+                break;
+            case ScriptAction.PadButton:
+                if (c.Down is { } down) input.SetPadButton(c.Pad, down);
+                else input.TapPadButton(c.Pad);
+                break;
+            case ScriptAction.Stick:
+                input.SetPadStick(c.Delta);
+                break;
+            case ScriptAction.Focus:
+                input.SetFocus(c.Down == true);
+                break;
+            case ScriptAction.Screen:
+                host.Ui.ScreenSize = c.Delta;
+                break;
+            case ScriptAction.Load:
+                if (host.Scenes.Has(c.Name)) host.Scenes.LoadScene(c.Name);
+                else Log.Warning($"Input script {_source}:{c.Line}: no scene named '{c.Name}'");
                 break;
         }
     }

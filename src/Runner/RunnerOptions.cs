@@ -24,6 +24,8 @@ public sealed class RunnerOptions
     public bool Help;
     public bool Autopilot;
     public bool Retry;
+    public string RecordFile;
+    public string ReplayFile;
 
     public const string Usage = """
         Usage: runner [options]
@@ -42,6 +44,9 @@ public sealed class RunnerOptions
           --screenshot FILE@N    write a PNG of frame N (repeatable; window only)
           --report FILE          write a JSON report of frame times, allocations and counters at exit
           --option KEY=VALUE     a setting for the game (repeatable), e.g. --option demo.boxes=2000
+          --record FILE          write what this session did (seed, frame times, input) as a script
+          --replay FILE          play a recorded session back headless, at its frame times, in a
+                                 fresh data directory holding the files it started from
           --autopilot            steer the runner around obstacles (soak runs, benchmarks, demos)
           --retry                start the run again shortly after each death
           --help                 this text
@@ -115,6 +120,12 @@ public sealed class RunnerOptions
                 case "--input":
                     o.InputFile = NonEmpty(a, Value());
                     break;
+                case "--record":
+                    o.RecordFile = NonEmpty(a, Value());
+                    break;
+                case "--replay":
+                    o.ReplayFile = NonEmpty(a, Value());
+                    break;
                 case "--report":
                     o.ReportFile = NonEmpty(a, Value());
                     break;
@@ -138,6 +149,14 @@ public sealed class RunnerOptions
                 default:
                     throw new UsageException(a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'");
             }
+        }
+        if (o.ReplayFile != null)
+        {
+            // A replay is the recorded session: what it started from and what it did come from the file.
+            if (o.InputFile != null) throw new UsageException("--replay plays its own input; it cannot be combined with --input");
+            if (o.Seed != null || o.Scene != null) throw new UsageException("--replay takes the seed and the scene from the recording");
+            if (o.Autopilot || o.Retry) throw new UsageException("--replay plays the recorded steering; it cannot be combined with --autopilot or --retry");
+            o.Headless = true;
         }
         return o;
     }

@@ -110,6 +110,10 @@ public sealed class InputState
         _pointerEdges[_pointerEdgeCount++] = down;
     }
 
+    /// <summary>Called at the start of every frame with what the backend reported for it (keys, pointer,
+    /// gamepad, focus), before the game reads it: a session recorder writes it down.</summary>
+    public Action<InputState> FrameInput;
+
     /// <summary>Edges still waiting to be played out.</summary>
     public int queuedPointerEdges => _pointerEdgeCount;
 
@@ -158,6 +162,7 @@ public sealed class InputState
             _pointerEdgeCount--;
             Array.Copy(_pointerEdges, 1, _pointerEdges, 0, _pointerEdgeCount);
         }
+        FrameInput?.Invoke(this);
         _pointerPressedThisFrame = _pointerDown && !_pointerWasDown;
         _pointerReleasedThisFrame = !_pointerDown && _pointerWasDown;
         // The game turns a touch's movement per frame into a sideways speed. At 150 frames a second the same

@@ -113,6 +113,7 @@ public static class PatternText
         pattern _pattern;
         int _patternLine;
         bool _inRows;
+        bool _headSeen;
         readonly List<int> _rowLines = new();
 
         public LevelReader(string file, int columns, List<PatternProblem> problems)
@@ -172,7 +173,8 @@ public static class PatternText
                         break;
                     case "head":
                         if (_pattern == null) { Problem(n, "'head' outside a pattern"); break; }
-                        if (_pattern.Data.Count > 0) { Problem(n, "a second head row in one pattern"); break; }
+                        if (_pattern.Data.Count > 0 || _headSeen) { Problem(n, "a second head row in one pattern"); break; }
+                        _headSeen = true;
                         if (rest.Length == 0) { Problem(n, "'head' needs a row, e.g. 'head X.X'"); break; }
                         var head = ParseRow(n, rest);
                         if (head != null) _pattern.Data.AddRange(head);
@@ -280,7 +282,8 @@ public static class PatternText
         void EndPattern()
         {
             if (_pattern == null) return;
-            if (_pattern.Data.Count == 0) Problem(_patternLine, "the pattern has no head row ('head ...')");
+            if (!_headSeen) Problem(_patternLine, "the pattern has no head row ('head ...')");
+            _headSeen = false;
             CheckWayThrough();
             _pattern = null;
             _rowLines.Clear();

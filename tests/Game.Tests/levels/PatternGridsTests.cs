@@ -1,0 +1,57 @@
+using Sprint.Engine;
+using Sprint.Game;
+using Sprint.Game.Tests.WorldTests;
+
+namespace Sprint.Game.Tests.LevelTests;
+
+public class PatternGridsTests
+{
+    [Theory]
+    [InlineData(TrackPieces.Kind.Entry, 0)]
+    [InlineData(TrackPieces.Kind.LeadIn, 0)]
+    [InlineData(TrackPieces.Kind.Straight, 1)]
+    [InlineData(TrackPieces.Kind.Slalom, 1)]
+    [InlineData(TrackPieces.Kind.Bridge, 1)]
+    [InlineData(TrackPieces.Kind.Fork, 2)]
+    public void Every_piece_but_an_entry_carries_populators_over_a_grid_built_with_the_template(TrackPieces.Kind kind, int populators)
+    {
+        using var host = new WorldHost(_ => { });
+        var piece = TrackPieces.Build(WorldLook.Desert, kind).GetComponent<TrackObject>();
+        Assert.Equal(populators, piece.LevelPopulators.Count);
+        foreach (var p in piece.LevelPopulators)
+        {
+            Assert.Equal(PatternGrids.Rows, p.pointset.Grid.Count);
+            Assert.All(p.pointset.Grid, row => Assert.Equal(PatternGrids.Columns, row.points.Count));
+            Assert.True(p.LevelDesign.useCustomPoints && p.LevelDesign.useother);
+            Assert.NotNull(p.Obstacles);
+        }
+        // Fork branches take the two exits, not the middle.
+        if (kind == TrackPieces.Kind.Fork)
+            Assert.Equal(2 * TrackPieces.ForkExit, piece.LevelPopulators[1].pointset.Grid[0].points[1].position.X - piece.LevelPopulators[0].pointset.Grid[0].points[1].position.X, 3);
+    }
+
+    [Fact]
+    public void Without_obstacles_the_patterns_lay_coins_only()
+    {
+        using var host = new WorldHost(_ => { });
+        var piece = TrackPieces.Build(WorldLook.Meadow, TrackPieces.Kind.Open, obstacles: false).GetComponent<TrackObject>();
+        Assert.Null(Assert.Single(piece.LevelPopulators).Obstacles);
+    }
+
+    [Fact]
+    public void A_run_lays_patterns_on_the_streamed_pieces_without_a_populator_error()
+    {
+        using var run = new RunHost();
+        run.StartRun(open: false);
+        run.Frames(900);
+        var stats = LevelStats.instance;
+        Assert.True(stats.patternsLaid > 0);
+        Assert.True(stats.obstaclePoints > 0);
+        Assert.True(stats.levelDesignPoints > 0);
+        Assert.Equal(0, stats.populatorErrors);
+        Assert.Equal(0, run.Log.CountOf(LogLevel.Error));
+        // Pattern obstacles stand on the pieces the player runs over.
+        Assert.Contains(SceneObjects.FindComponent<WorldManager>().Worlds.SelectMany(w => w.tracks).SelectMany(t => t.pools),
+            p => p.activeInHierarchy && p.GetComponent<TrackObject>().LevelPopulators.Any(l => l.Obstacles.obstacles.Any(e => e.poolTrack.Count > 0)));
+    }
+}

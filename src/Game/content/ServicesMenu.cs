@@ -23,14 +23,17 @@ public static class ServicesMenu
 
         var canvas = new SceneObject("ServicesMenuCanvas", scene);
         canvas.AddComponent<Canvas>().sortingOrder = 1;
-        var card = RunSceneUi.Panel("ServicesCard", canvas, Anchor.BottomLeft, new Vector2(24, -24), new Vector2(380, 292), Card);
-        RunSceneUi.Text("MilestonesCaption", card, "Milestones", Anchor.TopLeft, new Vector2(20, 12), new Vector2(340, 34), 28, TextAlign.Left).color = Gold;
+        // A strip in the top-right corner, clear of the title, the world's postcard and the bottom bar.
+        var card = RunSceneUi.Panel("ServicesCard", canvas, Anchor.TopRight, new Vector2(-24, 20), new Vector2(600, 146), Card);
+        RunSceneUi.Text("MilestonesCaption", card, "Milestones", Anchor.TopLeft, new Vector2(18, 10), new Vector2(180, 30), 24, TextAlign.Left).color = Gold;
+        var status = RunSceneUi.Text("ServicesStatus", card, "", Anchor.TopLeft, new Vector2(150, 15), new Vector2(230, 22), 15, TextAlign.Right);
+        status.color = new Color(1, 1, 1, 0.7f);
 
         var marks = new UiImage[Milestones.Titles.Length];
         for (int i = 0; i < marks.Length; i++)
         {
-            float y = 52 + i * 36;
-            var ring = RunSceneUi.Widget<UiImage>("MilestoneRing" + i, card, Anchor.TopLeft, new Vector2(20, y), new Vector2(28, 28));
+            var at = new Vector2(18 + (i % 2) * 180, 50 + (i / 2) * 44);
+            var ring = RunSceneUi.Widget<UiImage>("MilestoneRing" + i, card, Anchor.TopLeft, at, new Vector2(28, 28));
             ring.color = Color.Clear;
             ring.outline = new Color(1, 1, 1, 0.6f);
             ring.roundness = 1;
@@ -38,16 +41,15 @@ public static class ServicesMenu
             marks[i].color = new Color(0.2f, 0.72f, 0.35f);
             marks[i].roundness = 1;
             RunSceneUi.Text("Tick", marks[i].gameObject, "\u2713", Anchor.Center, Vector2.Zero, new Vector2(28, 28), 22);
-            RunSceneUi.Text("MilestoneTitle" + i, card, Milestones.Titles[i], Anchor.TopLeft, new Vector2(60, y - 2), new Vector2(300, 32), 24, TextAlign.Left);
+            RunSceneUi.Text("MilestoneTitle" + i, card, Milestones.Titles[i], Anchor.TopLeft, at + new Vector2(36, -2), new Vector2(150, 32), 20, TextAlign.Left);
         }
         servicesObject.AddComponent<AchivementsUGUI>().achivements = Milestones.Entries(marks);
 
-        var status = RunSceneUi.Text("ServicesStatus", card, "", Anchor.TopLeft, new Vector2(20, 198), new Vector2(340, 26), 18, TextAlign.Left);
-        status.color = new Color(1, 1, 1, 0.7f);
-        var leaderboard = RunSceneUi.Button(LeaderboardButtonName, card, "Leaderboard", Anchor.BottomLeft, new Vector2(16, -14), new Vector2(170, 48), new Color(0.16f, 0.5f, 0.95f, 0.95f));
+        var blue = new Color(0.16f, 0.5f, 0.95f, 0.95f);
+        var leaderboard = RunSceneUi.Button(LeaderboardButtonName, card, "Leaderboard", Anchor.TopRight, new Vector2(-16, 16), new Vector2(190, 52), blue);
         leaderboard.fontSize = 22;
         leaderboard.onClick.AddListener(games.ShowLeaderboard);
-        var achievements = RunSceneUi.Button(AchievementsButtonName, card, "Achievements", Anchor.BottomRight, new Vector2(-16, -14), new Vector2(170, 48), new Color(0.16f, 0.5f, 0.95f, 0.95f));
+        var achievements = RunSceneUi.Button(AchievementsButtonName, card, "Achievements", Anchor.TopRight, new Vector2(-16, 78), new Vector2(190, 52), blue);
         achievements.fontSize = 22;
         achievements.onClick.AddListener(games.ShowAchievements);
 

@@ -56,6 +56,7 @@ public sealed class ServicesOverlay
         _root = Child(owner, RootName);
         _root.SetActive(false);
         _root.AddComponent<Canvas>().sortingOrder = 9000;   // above the menus, below an ad
+        _root.AddComponent<BackOnEscape>();   // Escape (or a pad's back button) closes it like the menu's screens
 
         var back = Child(_root, "ServicesBackground").AddComponent<UiImage>();
         back.anchor = Anchor.Stretch;

@@ -82,6 +82,15 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal(GameScenes.MainMenu, _h.Host.Scenes.ActiveScene.name);
         ClickOn(Client.Overlay.CloseButton);
         Assert.False(Client.Overlay.Visible);
+
+        // By keyboard: the screen keeps the selection to itself, so Tab lands on Close and Enter closes it.
+        PlayGames.platform.ShowLeaderboardUI();
+        _h.Host.Input.TapKey(Key.Tab);
+        _h.Frames(1);
+        Assert.Same(Client.Overlay.CloseButton.gameObject, _h.Host.Ui.currentSelectedGameObject);
+        _h.Host.Input.TapKey(Key.Enter);
+        _h.Frames(1);
+        Assert.False(Client.Overlay.Visible);
     }
 
     [Fact]

@@ -5,8 +5,9 @@ namespace Sprint.Engine;
 /// <summary>
 /// Boolean and float parameters, and optionally a <see cref="runtimeAnimatorController"/> with an
 /// <see cref="avatar"/>: each frame (scaled time) the controller's clips are blended by their states' weights
-/// and posed onto the bones the avatar names under this object. Setting the avatar binds its bones at once,
-/// among the active objects under this one, so the model the avatar describes must be active by then.
+/// and posed onto the bones the avatar names under this object. Setting the avatar binds its bones at once: the
+/// avatar's model is found by name under this object, and each bone by name under the model, so models of one
+/// rig can sit side by side under one animator.
 /// Without a controller the parameters are read by <see cref="ProceduralAnimation"/> components instead.
 /// </summary>
 public sealed class Animator : Component
@@ -70,32 +71,19 @@ public sealed class Animator : Component
         _bones = new SceneObject[n];
         _restPositions = new Vector3[n];
         if (_avatar == null) return;
-        var model = gameObject == null ? null : FindActive(gameObject, _avatar.model);
+        var model = gameObject?.FindDescendant(_avatar.model);
         if (model == null)
         {
-            Log.Warning($"Animator on '{gameObject?.name}': the model '{_avatar.model}' of avatar '{_avatar.name}' is not among its active objects");
+            Log.Warning($"Animator on '{gameObject?.name}': the model '{_avatar.model}' of avatar '{_avatar.name}' is not among its objects");
             return;
         }
         for (int i = 0; i < n; i++)
         {
             var b = _avatar.bones[i];
-            _bones[i] = b.objectName == _avatar.model ? model : FindActive(model, b.objectName);
+            _bones[i] = b.objectName == _avatar.model ? model : model.FindDescendant(b.objectName);
             if (_bones[i] == null) Log.Warning($"Animator on '{gameObject.name}': avatar '{_avatar.name}' names a bone '{b.objectName}' its model lacks");
             else _restPositions[i] = _bones[i].localPosition;
         }
-    }
-
-    static SceneObject FindActive(SceneObject root, string name)
-    {
-        for (int i = 0; i < root.childCount; i++)
-        {
-            var c = root.GetChild(i);
-            if (!c.activeSelf) continue;
-            if (c.name == name) return c;
-            var deeper = FindActive(c, name);
-            if (deeper != null) return deeper;
-        }
-        return null;
     }
 
     protected internal override void OnUpdate()

@@ -23,7 +23,7 @@ public static class SkinModels
         new("Torvik", 0, "The runner you start with", Color.FromRgb(0x1FA3E0)),
         new("Tinker", 250, "A wind-up robot: all looks, no tricks", Color.FromRgb(0x9AA7B0)),
         new("Lomarin", 600, "Every coin counts twice", Color.FromRgb(0xF2C14E)),
-        new("Pell Varo", 900, "Every quiz answer is right", Color.FromRgb(0x6C5CE7)),
+        new("Pell Varo", 900, "Every quiz answer is right", Color.FromRgb(0x54A0FF)),
         new("Brawnel", 1300, "Breaks through walls", Color.FromRgb(0xC0392B)),
         new("Kestrane", 1800, "Earns credits while running", Color.FromRgb(0x2ECC71)),
         new("Dun Merrow", 2400, "An old sea hand of Dun Merrow", Color.FromRgb(0x2C7DA0)),
@@ -205,7 +205,7 @@ public static class SkinModels
             {
                 // Pell Varo: a scholar with long hair, round glasses and a square academic cap with a tassel.
                 var b = new Build(0.82f, 0.6f, 0.24f, 0.31f, 0.64f, 0.075f, 0.21f);
-                var bp = Figure("Pell Varo", b, Color.FromRgb(0x6C5CE7), Color.FromRgb(0x2D3436), skinTone, Color.FromRgb(0x6D4C41));
+                var bp = Figure("Pell Varo", b, Color.FromRgb(0x2E86DE), Color.FromRgb(0x2D3436), skinTone, Color.FromRgb(0x6D4C41));
                 var hair = Color.FromRgb(0x4E342E);
                 bp.Sphere(Head, new Vector3(0, 0.2f, -0.05f), 0.225f, hair, new Vector3(1.05f, 1f, 1f));
                 bp.Box(Head, new Vector3(0, -0.08f, -0.14f), new Vector3(0.4f, 0.5f, 0.12f), hair);
@@ -222,7 +222,7 @@ public static class SkinModels
                 var b = new Build(0.8f, 0.66f, 0.34f, 0.47f, 0.7f, 0.11f, 0.21f);
                 var steel = Color.FromRgb(0x8E9AAF);
                 var bp = Figure("Brawnel", b, Color.FromRgb(0xC0392B), Color.FromRgb(0x3E2723), skinTone, Color.FromRgb(0x4E342E));
-                bp.Box(Body, new Vector3(0, 1.2f, 0.02f), new Vector3(0.74f, 0.5f, 0.5f), steel);
+                bp.Box(Body, new Vector3(0, 1.2f, 0), new Vector3(0.76f, 0.52f, 0.74f), steel);
                 foreach (int side in new[] { -1, 1 })
                     bp.Sphere(Body, new Vector3(side * 0.45f, 1.42f, 0), 0.2f, steel, new Vector3(1.2f, 0.8f, 1.1f), 10);
                 bp.Sphere(Head, new Vector3(0, 0.24f, 0), 0.23f, steel, new Vector3(1, 0.85f, 1));
@@ -233,10 +233,12 @@ public static class SkinModels
             }
             case 5:
             {
-                // Kestrane: a falconer in green with a long red cape and a feathered crest.
+                // Kestrane: a falconer in green with a long feathered mantle and a crest.
                 var bp = Figure("Kestrane", Standard, Color.FromRgb(0x27AE60), Color.FromRgb(0x1E3D2F), skinTone, Color.FromRgb(0x5D4037));
                 bp.Bone(Cape, Body, new Vector3(0, 1.52f, -0.24f));
-                bp.Box(Cape, new Vector3(0, -0.55f, -0.02f), new Vector3(0.6f, 1.1f, 0.04f), Color.FromRgb(0xC0392B));
+                bp.Box(Cape, new Vector3(0, -0.55f, -0.02f), new Vector3(0.6f, 1.1f, 0.04f), Color.FromRgb(0xB5651D));
+                // Feather bands across the cape, a falconer's mantle.
+                for (int i = 0; i < 3; i++) bp.Box(Cape, new Vector3(0, -0.3f - i * 0.3f, -0.05f), new Vector3(0.62f, 0.06f, 0.03f), Color.FromRgb(0xF5DEB3));
                 bp.Box(Cape, new Vector3(0, 0.02f, 0.04f), new Vector3(0.66f, 0.08f, 0.14f), Color.FromRgb(0xF1C40F));
                 for (int i = 0; i < 3; i++)
                     bp.Box(Head, new Vector3(0, 0.42f - i * 0.04f, -0.05f - i * 0.09f), new Vector3(0.05f, 0.22f, 0.1f), i == 1 ? Color.FromRgb(0xF39C12) : Color.FromRgb(0xE74C3C), MathX.Euler(-20 - i * 15, 0, 0));
@@ -286,7 +288,7 @@ public static class SkinModels
                 }
                 bp.Sphere(Head, new Vector3(0, 0.42f, 0.2f), 0.04f, Color.FromRgb(0xE84118), null, 6);
                 bp.Bone(Cape, Body, new Vector3(0, 1.62f, -0.26f));
-                bp.Box(Cape, new Vector3(0, -0.7f, -0.02f), new Vector3(0.76f, 1.4f, 0.04f), Color.FromRgb(0x8E1B3A));
+                bp.Box(Cape, new Vector3(0, -0.7f, -0.02f), new Vector3(0.76f, 1.4f, 0.04f), Color.FromRgb(0x5B2C83));
                 bp.Box(Cape, new Vector3(0, 0.02f, 0.06f), new Vector3(0.8f, 0.1f, 0.18f), Color.FromRgb(0xF5F6FA));
                 return bp;
             }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprint.Engine;
 
 namespace Sprint.Game.Tests.Progress;
@@ -28,6 +29,20 @@ public class SkinTests
         Assert.Equal(shown, animator.Bone(SkinModels.LegLeft).parent.parent.name);
         var p = skinProperties.instance;
         Assert.Equal((multiplier, walls, answers, passive), (p.multiplier, p.canDestroyWalls, p.alwaysCorrectQuestions, p.passivSocialCredits));
+    }
+
+    [Fact]
+    public void A_save_that_owns_no_skin_still_runs_with_the_first_one()
+    {
+        using var h = new RunHost();
+        h.WriteSave(new int[0], 0);
+        h.LoadRun();
+        h.Frames(3);
+        var holder = Holder(h);
+        Assert.Equal(new[] { "Torvik" }, holder.skins.Where(s => s.activeSelf).Select(s => s.name));
+        Assert.Same(SkinModels.AvatarOf(0), holder.GetComponent<Animator>().avatar);
+        Assert.Equal("Torvik", skinProperties.instance.appliedSkin);
+        Assert.True(h.Log.Contains(LogLevel.Warning, "not among the 0 owned skins"));
     }
 
     [Fact]
@@ -98,5 +113,75 @@ public class SkinTests
         Assert.Same(Backdrop.WallMaterials()[1], looks.walls[0].GetComponent<MeshRenderer>().material);
         Assert.Same(Backdrop.WallMaterials()[1], looks.walls[1].GetComponent<MeshRenderer>().material);
         Assert.Same(Backdrop.GroundMaterials()[1], looks.ground.GetComponent<MeshRenderer>().material);
+    }
+}
+
+public class SkinModelTests
+{
+    [Fact]
+    public void The_nine_models_carry_the_table_names_in_save_order_and_one_of_our_own()
+    {
+        using var h = new RunHost();
+        Assert.Equal(9, SkinModels.All.Length);
+        var names = SkinModels.All.Select(s => s.name).ToArray();
+        Assert.Equal(9, names.Distinct().Count());
+        Assert.Subset(names.ToHashSet(), skinProperties.Table.Select(r => r.name).ToHashSet());
+        Assert.Equal("Torvik", names[0]);
+        Assert.Equal(0, SkinModels.All[0].price);
+        // Prices climb, so the shop reads as a ladder from a first buy to a long goal.
+        Assert.True(SkinModels.All.Zip(SkinModels.All.Skip(1)).All(p => p.First.price < p.Second.price));
+    }
+
+    [Fact]
+    public void Every_model_is_built_on_the_rig_the_shared_controller_poses()
+    {
+        using var h = new TestHostScene();
+        for (int i = 0; i < SkinModels.Count; i++)
+        {
+            var holder = new SceneObject("Holder " + i, h.Scene);
+            var animator = holder.AddComponent<Animator>();
+            var model = SkinModels.BuildModel(i, holder);
+            Assert.Equal(SkinModels.All[i].name, model.name);
+            animator.runtimeAnimatorController = RunnerController.Run;
+            animator.avatar = SkinModels.AvatarOf(i);
+            foreach (var bone in new[] { SkinModels.Body, SkinModels.Head, SkinModels.LegLeft, SkinModels.LegRight, SkinModels.ArmLeft, SkinModels.ArmRight })
+                Assert.True(animator.Bone(bone)?.IsChildOf(model), $"{model.name} lacks {bone}");
+            animator.SetBool(RunnerController.GameStart, true);
+            animator.Evaluate(0.1f);
+            animator.Evaluate(0.1f);
+            Assert.NotEqual(Quaternion.Identity, animator.Bone(SkinModels.LegLeft).localRotation);
+        }
+    }
+
+    [Fact]
+    public void No_two_portraits_look_alike()
+    {
+        // A copy of another skin's model (or its colours) would give a portrait much like that skin's.
+        using var h = new TestHostScene();
+        var portraits = Enumerable.Range(0, SkinModels.Count).Select(SkinModels.Portrait).ToArray();
+        for (int a = 0; a < portraits.Length; a++)
+            for (int b = a + 1; b < portraits.Length; b++)
+            {
+                int differing = 0, total = portraits[a].width * portraits[a].height;
+                for (int y = 0; y < portraits[a].height; y++)
+                    for (int x = 0; x < portraits[a].width; x++)
+                    {
+                        Color p = portraits[a].GetPixel(x, y), q = portraits[b].GetPixel(x, y);
+                        if (MathF.Abs(p.r - q.r) + MathF.Abs(p.g - q.g) + MathF.Abs(p.b - q.b) > 0.3f) differing++;
+                    }
+                Assert.True(differing > total / 10, $"{SkinModels.All[a].name} and {SkinModels.All[b].name} look alike ({differing} of {total} pixels differ)");
+            }
+    }
+
+    sealed class TestHostScene : IDisposable
+    {
+        readonly RunHost _h = new();
+        public Scene Scene => _h.Host.Scenes.ActiveScene;
+        public TestHostScene()
+        {
+            _h.Host.Scenes.Register("empty", _ => { });
+            _h.Host.Scenes.LoadNow("empty");
+        }
+        public void Dispose() => _h.Dispose();
     }
 }

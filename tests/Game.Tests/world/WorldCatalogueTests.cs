@@ -1,0 +1,81 @@
+using Sprint.Engine;
+
+namespace Sprint.Game.Tests.WorldTests;
+
+public class WorldCatalogueTests
+{
+    [Fact]
+    public void The_menu_names_and_the_run_catalogue_list_the_same_six_worlds_in_one_order()
+    {
+        var names = WorldContent.WorldNames();
+        Assert.True(names.Length >= 6);
+        Assert.Contains("Quillmossen World", names);
+        Assert.Contains("Kestrane World", names);
+        Assert.Equal(names.Length, names.Distinct().Count());
+        using var h = new RunHost();
+        Assert.Equal(names, WorldContent.Catalogue().Select(w => w.name));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_start_world_is_open_from_the_first_metre_and_the_others_open_in_turn_after_it(int start)
+    {
+        using var h = new RunHost();
+        var worlds = WorldContent.Catalogue(true, start);
+        int n = worlds.Count;
+        Assert.Equal(0, worlds[start].minAppearLimit);
+        float last = 0;
+        for (int place = 1; place < n; place++)
+        {
+            var w = worlds[(start + place) % n];
+            Assert.True(w.minAppearLimit > last, $"{w.name} opens at {w.minAppearLimit}, not after {last}");
+            last = w.minAppearLimit;
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 2, false)]
+    [InlineData(5, 5, false)]
+    [InlineData(7, 0, true)]
+    public void The_run_starts_in_the_saved_world_or_the_first_when_the_catalogue_lacks_it(int saved, int started, bool warned)
+    {
+        using var h = new RunHost();
+        h.WriteSave(new[] { 0 }, 0, currentWorld: saved);
+        h.LoadRun();
+        h.Frames(1);
+        var manager = SceneObjects.FindComponent<WorldManager>();
+        Assert.Equal(started, manager.startWorld);
+        Assert.Equal(started, manager.currentWorld);
+        Assert.Equal(warned, h.Log.Contains(LogLevel.Warning, "is not in the catalogue"));
+    }
+}
+
+public class BackdropFollowTests
+{
+    [Theory]
+    [InlineData(2.6f, -37.1f, 0f, -40f)]     // a lane change: the walls stay
+    [InlineData(-11.5f, 3.9f, 0f, 0f)]
+    [InlineData(13.2f, -100.5f, 16f, -104f)] // past the slack: the next whole tile
+    [InlineData(-30f, 7.9f, -32f, 8f)]
+    public void The_backdrop_follows_in_whole_tiles_and_sideways_only_past_its_slack(float px, float pz, float x, float z)
+    {
+        using var h = new RunHost();
+        SceneObject player = null, backdrop = null;
+        h.Host.Scenes.Register("follow", s =>
+        {
+            player = new SceneObject("Player", s);
+            backdrop = new SceneObject("Backdrop", s);
+            var f = backdrop.AddComponent<BackdropFollow>();
+            f.target = player;
+            f.step = 8;
+            f.height = -3;
+        });
+        h.Host.Scenes.LoadNow("follow");
+        h.Frames(1);
+        Assert.Equal(new System.Numerics.Vector3(0, -3, 0), backdrop.position);
+        player.position = new System.Numerics.Vector3(px, 0.9f, pz);
+        h.Frames(1);
+        Assert.Equal(new System.Numerics.Vector3(x, -3, z), backdrop.position);
+    }
+}

@@ -31,6 +31,11 @@ public static class PropTemplates
         ("PowerUpInvincible", () => PickupTemplates.PowerUp(PlayerPoweUpsUGUI.State.Invincible), 4),
         ("PowerUpCoinMagnet", () => PickupTemplates.PowerUp(PlayerPoweUpsUGUI.State.CoinMagnet), 4),
         ("PowerUpFastRun", () => PickupTemplates.PowerUp(PlayerPoweUpsUGUI.State.FastRun), 4),
+        ("Enemy", () => HazardTemplates.Enemy(walking: false), 16),
+        ("WalkingEnemy", () => HazardTemplates.Enemy(walking: true), 10),
+        ("Spinner", HazardTemplates.Spinner, 12),
+        ("BrickWall", HazardTemplates.BrickWall, 12),
+        ("QuizGate", HazardTemplates.QuizGate, 5),
     };
 
     sealed class BuiltTemplates { public readonly Dictionary<string, SceneObject> items = new(); }

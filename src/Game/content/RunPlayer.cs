@@ -109,6 +109,8 @@ public static class RunPlayer
 
         var breaker = root.AddComponent<DWGDestroyer>();
         breaker._tag = Tags.Destructible;
+        breaker.radius = HazardTemplates.BlastRadius;
+        breaker.force = HazardTemplates.BlastForce;
         return p;
     }
 

@@ -269,7 +269,7 @@ public static class TrackPieces
         float obstacleWeight = !withObstacles ? 0 : kind switch { Kind.Open => 0.4f, Kind.Entry => 0.6f, Kind.Slalom => 1.6f, _ => 1f };
 
         // Entry indices of this seeder, for the separations below.
-        const int barrierAt = 0, blockAt = 1, hurdleAt = 2, coinAt = 3, lineAt = 4, arcAt = 5, firstPickupAt = 6;
+        const int barrierAt = 0, blockAt = 1, hurdleAt = 2, coinAt = 3, lineAt = 4, arcAt = 5, firstPickupAt = 6, firstHazardAt = 9, gateAt = 13;
         var entries = seeder.obstacles;
         var barrier = PoolEntry(entries, "Barrier", 3 * obstacleWeight, 5.5f);
         barrier.procedures.Add(new Procedures { id = Procedures.RandomOffset, RandomPosmin = new Vector3(-0.15f, 0, -0.5f), RandomPosmax = new Vector3(0.15f, 0, 0.5f) });
@@ -288,6 +288,18 @@ public static class TrackPieces
             var pickup = PoolEntry(entries, pickupName, kind == Kind.Entry ? 0 : 0.14f, 3);
             pickup.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, 1.1f, 0) });
         }
+        // Enemies face the coming player, and walkers walk towards it, along their own forward.
+        var turnRound = new Procedures { id = Procedures.Rotate, rot = new Vector3(0, 180, 0) };
+        var enemy = PoolEntry(entries, "Enemy", 0.8f * obstacleWeight, 5.5f);
+        enemy.procedures.Add(turnRound);
+        var walker = PoolEntry(entries, "WalkingEnemy", kind == Kind.Bridge ? 0 : 0.6f * obstacleWeight, 5.5f);
+        walker.procedures.Add(turnRound);
+        PoolEntry(entries, "Spinner", 0.6f * obstacleWeight, 5.5f);
+        PoolEntry(entries, "BrickWall", 0.9f * obstacleWeight, 5.5f);
+        // The gate spans the track: it stands on the piece's centre line, with whole rows clear around it.
+        bool gates = withObstacles && kind is Kind.Straight or Kind.Open or Kind.Slalom or Kind.Bridge;
+        var gate = PoolEntry(entries, "QuizGate", gates ? 0.45f : 0, 8);
+        gate.trans = TrackObstacle.transenum.X;
 
         Keep(entries, blockAt, barrierAt, 6);
         Keep(entries, coinAt, barrierAt, 2);
@@ -302,6 +314,14 @@ public static class TrackPieces
             Keep(entries, group, group, 4);
         }
         Keep(entries, lineAt, arcAt, 9);
+        for (int hz = firstHazardAt; hz < gateAt; hz++)
+        {
+            Keep(entries, coinAt, hz, 2.5f);
+            Keep(entries, lineAt, hz, 6.5f);
+            Keep(entries, arcAt, hz, 6.5f);
+            for (int p = firstPickupAt; p < firstPickupAt + 3; p++) Keep(entries, p, hz, 3);
+        }
+        for (int other = 0; other < gateAt; other++) Keep(entries, gateAt, other, 8);
         for (int p = firstPickupAt; p < firstPickupAt + 3; p++)
         {
             Keep(entries, p, barrierAt, 3);

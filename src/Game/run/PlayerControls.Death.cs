@@ -28,6 +28,7 @@ public partial class PlayerControls
         dead = true;
         CurrentGameState = GameState.Dead;
         RunStats.deaths++;
+        if (_killer != null && _killer.gameObject.CompareTag(Tags.Destructible)) TrackObjectStats.WallStoppedRunner();
         if (_body != null) _body.isKinematic = true;
 
         var save = SaveManager.instance;
@@ -102,11 +103,13 @@ public partial class PlayerControls
         bool alwaysRight = skinProperties.instance != null && skinProperties.instance.alwaysCorrectQuestions;
         if (tag == Tags.True)
         {
+            TrackObjectStats.gatesRight++;
             _score.CurrentPlayerCoin += alwaysRight ? 50 : 30;
             _sfx?.PlayOneShot(correct);
         }
         else if (tag == Tags.False)
         {
+            TrackObjectStats.gatesWrong++;
             if (alwaysRight)
             {
                 _score.CurrentPlayerCoin += 50;

@@ -22,6 +22,8 @@ public class CollidableEnemyUGUI : Component
         if (pu == null || _collider == null) return;
         var s = pu.CurrentPowerState;
         bool wanted = s != PlayerPoweUpsUGUI.State.Invincible && s != PlayerPoweUpsUGUI.State.FastRun;
-        if (_collider.enabled != wanted) _collider.enabled = wanted;
+        if (_collider.enabled == wanted) return;
+        _collider.enabled = wanted;
+        if (!wanted) TrackObjectStats.enemiesSwitchedOff++;
     }
 }

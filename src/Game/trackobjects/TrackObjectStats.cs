@@ -52,6 +52,12 @@ public static class TrackObjectStats
         }
     }
 
+    internal static void WallStoppedRunner()
+    {
+        wallDeaths++;
+        wallsMet++;
+    }
+
     /// <summary>Adds the "trackObjects" section to the host's report.</summary>
     public static void RegisterReport(EngineHost host) => host.ReportSections["trackObjects"] = () => Snapshot(host);
 

@@ -22,8 +22,13 @@ public static class BrickWallBuilder
         public float Height => rows * brick.Y;
     }
 
-    static readonly Material BrickMaterial = new("brick", Color.White);
-    static readonly Dictionary<(float, float, float, Color), Mesh> Meshes = new();
+    // One material and one mesh per brick size and colour for all walls of a host, made on first use.
+    sealed class Assets
+    {
+        public readonly Material material = new("brick", Color.White);
+        public readonly Dictionary<(float, float, float, Color), Mesh> meshes = new();
+    }
+    static Assets A => PerHost.Of<Assets>();
 
     /// <summary>Builds the bricks under <paramref name="wall"/>, centred on its local x = 0, standing on y = 0,
     /// facing along z. Returns the number of bricks laid.</summary>
@@ -60,10 +65,11 @@ public static class BrickWallBuilder
         var r = o.AddComponent<MeshRenderer>();
         // A hair smaller than the collider, so the mortar lines show between bricks.
         var key = (size.X, size.Y, size.Z, colour);
-        if (!Meshes.TryGetValue(key, out var mesh))
-            Meshes[key] = mesh = MeshFactory.Tint(MeshFactory.Box(size - new Vector3(0.04f, 0.04f, 0), Color.White), colour);
+        var meshes = A.meshes;
+        if (!meshes.TryGetValue(key, out var mesh))
+            meshes[key] = mesh = MeshFactory.Tint(MeshFactory.Box(size - new Vector3(0.04f, 0.04f, 0), Color.White), colour);
         r.mesh = mesh;
-        r.sharedMaterial = BrickMaterial;
+        r.sharedMaterial = A.material;
         var c = o.AddComponent<BoxCollider>();
         c.size = size;
         c.enabled = false;

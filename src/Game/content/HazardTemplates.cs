@@ -17,12 +17,19 @@ public static class HazardTemplates
     /// <summary>The wall breaker's blast: reaches every brick of a wall the character runs into.</summary>
     public const float BlastRadius = 3, BlastForce = 900;
 
-    public static readonly BrickWallBuilder.Layout WallLayout = new();
-
-    static readonly Material Plain = new("hazard", Color.White);
-    static readonly Material Eyes = new("enemy eyes", Color.White) { emission = new Color(0.9f, 0.9f, 0.6f) };
-    static readonly Material GateBoard = new("gate board", Color.FromRgb(0x1A237E)) { emission = new Color(0.05f, 0.06f, 0.25f) };
-    static readonly Material GateGlow = new("gate glow", Color.White) { emission = new Color(0.4f, 0.35f, 0.1f) };
+    // Materials are shared by the objects of one host and made on first use.
+    sealed class Materials
+    {
+        public readonly Material plain = new("hazard", Color.White);
+        public readonly Material eyes = new("enemy eyes", Color.White) { emission = new Color(0.9f, 0.9f, 0.6f) };
+        public readonly Material gateBoard = new("gate board", Color.FromRgb(0x1A237E)) { emission = new Color(0.05f, 0.06f, 0.25f) };
+        public readonly Material gateGlow = new("gate glow", Color.White) { emission = new Color(0.4f, 0.35f, 0.1f) };
+    }
+    static Materials M => PerHost.Of<Materials>();
+    static Material Plain => M.plain;
+    static Material Eyes => M.eyes;
+    static Material GateBoard => M.gateBoard;
+    static Material GateGlow => M.gateGlow;
 
     static SceneObject Part(SceneObject parent, string name, Vector3 at, Mesh mesh = null, Material material = null)
     {
@@ -154,7 +161,7 @@ public static class HazardTemplates
         o.layer = GameLayers.Wall;
         var wall = o.AddComponent<destructibleWall>();
         wall.layerMask = GameLayers.LooseBricks;
-        BrickWallBuilder.Build(o, WallLayout);
+        BrickWallBuilder.Build(o, new BrickWallBuilder.Layout());
         return o;
     }
 }

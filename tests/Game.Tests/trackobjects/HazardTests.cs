@@ -111,6 +111,7 @@ public class HazardTests
     [Fact]
     public void The_question_bank_has_forty_short_pairs_with_the_true_side_on_both_lanes()
     {
+        using var h = new WorldHost(_ => { });
         var gate = HazardTemplates.QuizGate().GetComponent<Gate>();
         Assert.True(gate.text1.Length >= 40);
         Assert.Equal(gate.text1.Length, gate.text2.Length);

@@ -180,7 +180,11 @@ public sealed class InputScriptPlayer
                 var s = host.Ui.FindByName<UiSlider>(c.Name);
                 if (s == null) Log.Warning($"Input script {_source}:{c.Line}: no active slider named '{c.Name}'");
                 else if (!s.interactable) Log.Warning($"Input script {_source}:{c.Line}: slider '{c.Name}' is not interactable");
-                else s.value = c.Amount.X;
+                else
+                {
+                    host.Ui.SetSelectedGameObject(s.gameObject);
+                    s.value = c.Amount.X;
+                }
                 break;
             }
             case ScriptAction.Screenshot:
@@ -226,6 +230,7 @@ public sealed class InputScriptPlayer
         if (b != null) return host.Ui.IsReachable(b) && b.Click();
         var t = host.Ui.FindByName<UiToggle>(c.Name);
         if (t == null || !t.interactable || !host.Ui.IsReachable(t)) return false;
+        host.Ui.SetSelectedGameObject(t.gameObject);
         t.isOn = !t.isOn;
         return true;
     }
@@ -241,7 +246,11 @@ public sealed class InputScriptPlayer
         var t = host.Ui.FindByName<UiToggle>(c.Name);
         if (t != null)
         {
-            if (t.interactable) t.isOn = !t.isOn;
+            if (t.interactable)
+            {
+                host.Ui.SetSelectedGameObject(t.gameObject);
+                t.isOn = !t.isOn;
+            }
             else Log.Warning($"Input script {_source}:{c.Line}: toggle '{c.Name}' is not interactable");
             return;
         }

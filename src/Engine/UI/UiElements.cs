@@ -157,10 +157,12 @@ public sealed class UiButton : UiSelectable
     public Color textColor = Color.White;
     public float roundness = 0.4f;
 
-    /// <summary>Clicks the button as a player would (nothing happens when it is not interactable).</summary>
+    /// <summary>Clicks the button as a player would: it becomes the selection, as a press makes it, and its
+    /// listeners run (nothing happens when it is not interactable).</summary>
     public bool Click()
     {
         if (!interactable || !isActiveAndEnabled) return false;
+        EngineHost.Current.Ui.SetSelectedGameObject(gameObject);
         onClick.Invoke();
         return true;
     }

@@ -29,7 +29,7 @@ public static class MainMenuScene
         EngineHost.Current.Render.idleFrameRate = 20;
 
         var sun = new SceneObject("Sun");
-        sun.rotation = MathX.Euler(40, -25, 0);
+        sun.rotation = MathX.Euler(42, 160, 0);
         sun.AddComponent<Light>().intensity = 1.1f;
 
         // The camera looks along -Z, so world +X is the left of the screen: the podium stands left, the postcard
@@ -43,12 +43,12 @@ public static class MainMenuScene
         SceneKit.Box("Floor", stage, new Vector3(0, -0.5f, -3), new Vector3(40, 1, 30), Color.FromRgb(0x5A5F86), isStatic: true);
         SceneKit.Box("BackWall", stage, new Vector3(0, 5, -6), new Vector3(40, 12, 1), Color.FromRgb(0x3C4470), isStatic: true);
         SceneKit.Box("WallStripe", stage, new Vector3(0, 0.6f, -5.45f), new Vector3(40, 0.18f, 0.1f), Color.FromRgb(0xE8C25A), isStatic: true);
-        var podium = SceneKit.Child("Podium", stage, new Vector3(1.9f, 0.15f, 0.6f));
+        var podium = SceneKit.Child("Podium", stage, new Vector3(0.85f, 0.15f, 0.9f));
         SceneKit.Draw(podium, MeshFactory.Cylinder(1.0f, 0.3f, 40, Color.White), SceneKit.Mat(Color.FromRgb(0xE8C25A)), isStatic: true);
-        var rim = SceneKit.Child("PodiumRim", stage, new Vector3(1.9f, 0.05f, 0.6f));
+        var rim = SceneKit.Child("PodiumRim", stage, new Vector3(0.85f, 0.05f, 0.9f));
         SceneKit.Draw(rim, MeshFactory.Cylinder(1.12f, 0.1f, 40, Color.White), SceneKit.Mat(Color.FromRgb(0x8E6A1E)), isStatic: true);
 
-        var models = MenuSkins.Build(stage, new Vector3(1.9f, 0.3f, 0.6f));
+        var models = MenuSkins.Build(stage, new Vector3(0.85f, 0.3f, 0.9f));
 
         // The world's postcard in a frame: its picture is the world's material.
         var frame = SceneKit.Box("PictureFrame", stage, new Vector3(-2.15f, 2.55f, -0.4f), new Vector3(3.5f, 2.05f, 0.1f), Color.FromRgb(0x1B1E2B), isStatic: true);
@@ -81,13 +81,26 @@ public static class MainMenuScene
         var settings = MenuWindows.Settings(popups, menu, music);
         var skills = MenuWindows.Skills(popups, menu);
         var store = StoreScreen.Build(popups);
-        var shop = SkinShopPanel.Build(popups);
-        shop.root.SetActive(false);
-        shop.close.onClick.AddListener(() => shop.root.SetActive(false));
+        var shop = ShopScreen(popups);
 
-        BuildBottomBar(canvas, settings, skills, store, shop.root);
+        BuildBottomBar(canvas, settings, skills, store, shop);
 
         ServicesMenu.Build(scene);
+    }
+
+    /// <summary>The skin shop over a shade that keeps clicks off the menu behind; Close or Escape leaves it.</summary>
+    static SceneObject ShopScreen(SceneObject canvas)
+    {
+        var shade = RunSceneUi.Widget<UiImage>("SkinShopScreen", canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        shade.color = new Color(0, 0, 0, 0.55f);
+        shade.roundness = 0;
+        shade.raycastTarget = true;
+        var screen = shade.gameObject;
+        screen.AddComponent<BackOnEscape>();
+        var shop = SkinShopPanel.Build(screen);
+        shop.close.onClick.AddListener(() => screen.SetActive(false));
+        screen.SetActive(false);
+        return screen;
     }
 
     static void BuildHeader(SceneObject canvas, MainMenu menu)
@@ -133,14 +146,15 @@ public static class MainMenuScene
 
     static void BuildSkinControls(SceneObject canvas, MainMenu menu)
     {
-        var change = RunSceneUi.Button("ChangeSkinButton", canvas, "Change skin", Anchor.BottomLeft, new Vector2(260, -124), new Vector2(220, 64), Accent);
+        var change = RunSceneUi.Button("ChangeSkinButton", canvas, "Change skin", Anchor.Bottom, new Vector2(-90, -100), new Vector2(220, 64), Accent);
         change.fontSize = 26;
         change.onClick.AddListener(menu.ChangeSkin);
     }
 
     static void BuildBottomBar(SceneObject canvas, SceneObject settings, SceneObject skills, SceneObject store, SceneObject shop)
     {
-        var bar = RunSceneUi.Panel("BottomBar", canvas, Anchor.Bottom, new Vector2(0, -14), new Vector2(820, 76), new Color(0, 0, 0, 0.35f));
+        // Bottom right: the game services' card takes the bottom left.
+        var bar = RunSceneUi.Panel("BottomBar", canvas, Anchor.BottomRight, new Vector2(-24, -14), new Vector2(830, 76), new Color(0, 0, 0, 0.35f));
         var entries = new (string name, string label, Action click)[]
         {
             ("SkillsButton", "Skills", () => skills.SetActive(true)),
@@ -149,7 +163,7 @@ public static class MainMenuScene
             ("SettingsButton", "Settings", () => settings.SetActive(true)),
             ("QuitButton", "Quit", Scenes.Quit),
         };
-        float width = 170, gap = 14;
+        float width = 150, gap = 12;
         float x0 = -(entries.Length * width + (entries.Length - 1) * gap) / 2 + width / 2;
         for (int i = 0; i < entries.Length; i++)
         {

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Sprint.Engine;
+
+namespace Sprint.Game.Tests.Menus;
+
+public class WindowTests
+{
+    static void Press(EngineHost host, Vector2 at, bool down) => host.Input.SetPointer(at, Vector2.Zero, down);
+
+    /// <summary>A real click: the press selects what it lands on, the release clicks.</summary>
+    static void ClickAt(MenuHost m, Vector2 at)
+    {
+        Press(m.Host, at, true);
+        m.Frames(1);
+        Press(m.Host, at, false);
+        m.Frames(1);
+    }
+
+    static Vector2 Centre(MenuHost m, UiElement e) => m.Host.Ui.ScreenRect(e).Center;
+
+    [Theory]
+    [InlineData("SettingsButton", "SettingsWindow")]
+    [InlineData("SkillsButton", "SkillWindow")]
+    public void a_window_stays_open_while_something_is_selected_and_closes_the_frame_after_a_click_on_empty_space(string opener, string windowName)
+    {
+        using var m = new MenuHost();
+        m.Open();
+        var button = m.Button(opener);
+        ClickAt(m, Centre(m, button));
+        var window = m.Host.Scenes.ActiveScene.FindByName("MenuPopups").FindChild(windowName);
+        Assert.True(window.activeSelf);
+        m.Frames(30);
+        Assert.True(window.activeSelf);
+
+        // A press inside the window (its own background) keeps it open.
+        var panel = window.GetComponent<UiImage>();
+        var inside = m.Host.Ui.ScreenRect(panel);
+        ClickAt(m, new Vector2(inside.x + 12, inside.y + inside.h - 12));
+        Assert.True(window.activeSelf);
+
+        // A press on empty space clears the selection; the window goes in the frame after.
+        Press(m.Host, new Vector2(40, 330), true);
+        m.Host.Step(1f / 60f);
+        Assert.Null(m.Host.Ui.currentSelectedGameObject);
+        Assert.False(window.activeSelf);
+    }
+
+    [Fact]
+    public void escape_closes_a_window_and_the_store_and_shop_screens()
+    {
+        using var m = new MenuHost();
+        m.Open();
+        foreach (var (opener, screen) in new[] { ("SettingsButton", "SettingsWindow"), ("StoreButton", "StoreScreen"), ("ShopButton", "SkinShopScreen") })
+        {
+            m.Button(opener).Click();
+            m.Frames(1);
+            var o = m.Host.Scenes.ActiveScene.FindByName("MenuPopups").FindChild(screen);
+            Assert.True(o.activeSelf, screen);
+            m.Host.Input.TapKey(Key.Escape);
+            m.Frames(2);
+            Assert.False(o.activeSelf, screen);
+        }
+    }
+
+    [Fact]
+    public void the_skills_window_says_what_the_chosen_skin_does()
+    {
+        using var m = new MenuHost();
+        int lomarin = Array.FindIndex(SkinModels.All, s => s.name == "Lomarin");
+        var owned = new bool[9];
+        owned[0] = owned[lomarin] = true;
+        m.Open(s => { s.skinsUnlocked = owned; s.currentSkin = 1; });
+        m.Button("SkillsButton").Click();
+        m.Frames(1);
+        Assert.Equal("Lomarin", m.Host.Ui.FindByName<UiText>("SkinName").text);
+        Assert.Equal("Every coin counts 2 times", m.Host.Ui.FindByName<UiText>("SkinSkills").text);
+    }
+
+    [Fact]
+    public void the_store_sells_revivals_for_the_ledger_balance_up_to_the_most_a_player_may_hold()
+    {
+        using var m = new MenuHost();
+        m.Host.Prefs.SetFloat(StoreManager.MoneyKey, 500);
+        m.Open();
+        m.Button("StoreButton").Click();
+        m.Frames(1);
+        for (int i = 0; i < 3; i++)
+        {
+            m.Button("BuyRevivalButton").Click();
+            m.Frames(1);
+        }
+        Assert.Equal(3, m.Host.Prefs.GetInt(StoreManager.UnitsKey(StoreItems.RevivalId)));
+        Assert.Equal(50f, m.Host.Prefs.GetFloat(StoreManager.MoneyKey));
+        Assert.Equal("50", m.Host.Ui.FindByName<UiText>("StoreBalance").text);
+        Assert.Equal("3", m.Host.Ui.FindByName<UiText>("RevivalsHeld").text);
+        // At the most held the buy button goes; the save file's credits were never touched.
+        Assert.Null(m.Button("BuyRevivalButton"));
+        Assert.Equal(0, m.Save.money);
+        Assert.Equal(3, MenuStats.Current.revivalsBought);
+    }
+}

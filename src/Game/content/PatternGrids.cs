@@ -13,9 +13,9 @@ namespace Sprint.Game;
 public static class PatternGrids
 {
     /// <summary>Where the grid's column origins stand along the piece; the first row is one spacing further.</summary>
-    public const float ZoneStart = 34;
-    public const float RowSpacing = 4;
-    public const int Rows = 10;
+    public const float ZoneStart = 30;
+    public const float RowSpacing = 5;
+    public const int Rows = 9;
     public const int Columns = 3;
 
     /// <summary>Whether pieces of <paramref name="kind"/> carry pattern grids.</summary>

@@ -38,7 +38,7 @@ public sealed class Autopilot
     }
 
     /// <summary>Steers for the coming frame of <paramref name="frameSeconds"/> real seconds.</summary>
-    public void BeforeFrame(EngineHost host, double frameSeconds = InputState.ReferenceFrameSeconds)
+    public void BeforeFrame(EngineHost host, double frameSeconds = Steering.ReferenceFrameSeconds)
     {
         var scene = host.Scenes.ActiveScene;
         if (scene != _scene || _player == null || _player.IsDestroyed)
@@ -75,9 +75,10 @@ public sealed class Autopilot
         _hasTarget = true;
         float sensitivity = SaveManager.instance != null && SaveManager.instance.sensitivity > 0 ? SaveManager.instance.sensitivity : 2f;
         // A drag of d pixels per 1/60 s frame moves the player at d * sensitivity units per second to its
-        // right; the engine scales a frame's movement to that frame length, so write the real frame's share.
+        // right; the game's steering scales a frame's raw movement to that frame length, so write the real
+        // frame's share.
         float sideways = Math.Clamp(offset * 16f, -45f, 45f);
-        float share = (float)(frameSeconds / InputState.ReferenceFrameSeconds);
+        float share = (float)(frameSeconds / Steering.ReferenceFrameSeconds);
         host.Input.SetPointer(PointerAt, new Vector2(sideways / sensitivity * share, 0), true);
     }
 

@@ -33,7 +33,6 @@ public class InputScriptPlayerTests
         public Fixture(string script)
         {
             Host = new EngineHost(null, logTo: new[] { Log });
-            Host.Input.KeySteering = false;
             Host.Scenes.Register("t", _ =>
             {
                 new SceneObject("rec").AddComponent<Recorder>();

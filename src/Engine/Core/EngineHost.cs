@@ -161,7 +161,7 @@ public sealed class EngineHost : IDisposable
     {
         MakeCurrent();
         Clock.BeginFrame(realSeconds);
-        Input.BeginFrame(Clock.unscaledDeltaTime);
+        Input.BeginFrame();
         Scenes.LoadPendingIfAny();
 
         RunStarts();

@@ -4,9 +4,9 @@ namespace Sprint.Engine;
 
 /// <summary>
 /// This frame's input. A backend (the window, or the headless runner's script) writes the raw state before
-/// each frame; the game reads touches and keys. The left mouse button held is touch 0 with the mouse
-/// movement as its delta. Steering keys held without a touch emulate a sideways drag of
-/// <see cref="KeySteerPixelsPerFrame"/>, so keyboard players steer through the same touch path.
+/// each frame; the game reads touches, keys and the gamepad. The left mouse button held is touch 0 with the
+/// mouse movement as its delta. Everything is raw: what input means (steering, its speed at a frame rate)
+/// is the game's policy.
 /// </summary>
 public sealed class InputState
 {
@@ -32,11 +32,6 @@ public sealed class InputState
     readonly bool[] _padPressed = new bool[(int)PadButton.Count];
     readonly bool[] _padReleased = new bool[(int)PadButton.Count];
     Vector2 _padStick;
-
-    /// <summary>Sideways drag, in pixels per frame, that a held steering key stands for. Constant per frame,
-    /// so the resulting sideways speed does not depend on the frame rate.</summary>
-    public float KeySteerPixelsPerFrame = 6f;
-    public bool KeySteering = true;
 
     public Vector2 mousePosition => _pointer;
     public bool mouseHeld => _pointerDown;
@@ -151,10 +146,7 @@ public sealed class InputState
         touches[.._rawTouchCount].CopyTo(_rawTouches);
     }
 
-    /// <summary>Touch movement is reported per frame of this length, whatever the real frame rate.</summary>
-    public const float ReferenceFrameSeconds = 1f / 60f;
-
-    internal void BeginFrame(float unscaledDelta)
+    internal void BeginFrame()
     {
         if (_pointerEdgeCount > 0)
         {
@@ -165,15 +157,10 @@ public sealed class InputState
         FrameInput?.Invoke(this);
         _pointerPressedThisFrame = _pointerDown && !_pointerWasDown;
         _pointerReleasedThisFrame = !_pointerDown && _pointerWasDown;
-        // The game turns a touch's movement per frame into a sideways speed. At 150 frames a second the same
-        // drag moves 2.5 times fewer pixels per frame than at 60, so the movement is scaled to a 60 Hz frame:
-        // a drag steers alike at any frame rate, and at 60 Hz nothing changes.
-        float perReferenceFrame = unscaledDelta > 0 ? ReferenceFrameSeconds / unscaledDelta : 1f;
         _touchCount = 0;
         if (_rawTouchCount > 0)
         {
             Array.Copy(_rawTouches, _touches, _rawTouchCount);
-            for (int i = 0; i < _rawTouchCount; i++) _touches[i].deltaPosition *= perReferenceFrame;
             _touchCount = _rawTouchCount;
         }
         else if (_pointerDown)
@@ -182,21 +169,10 @@ public sealed class InputState
             {
                 fingerId = 0,
                 position = _pointer,
-                deltaPosition = _pointerPressedThisFrame ? Vector2.Zero : _pointerDelta * perReferenceFrame,
+                deltaPosition = _pointerPressedThisFrame ? Vector2.Zero : _pointerDelta,
                 phase = _pointerPressedThisFrame ? TouchPhase.Began : (_pointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved),
             };
             _touchCount = 1;
-        }
-        else if (KeySteering)
-        {
-            float dir = 0;
-            if (_down[(int)Key.Left] || _down[(int)Key.A]) dir -= 1;
-            if (_down[(int)Key.Right] || _down[(int)Key.D]) dir += 1;
-            if (dir != 0)
-            {
-                _touches[0] = new Touch { fingerId = 0, position = _pointer, deltaPosition = new Vector2(dir * KeySteerPixelsPerFrame, 0), phase = TouchPhase.Moved };
-                _touchCount = 1;
-            }
         }
     }
 

@@ -9,8 +9,8 @@ public struct Touch
 {
     public int fingerId;
     public Vector2 position;
-    /// <summary>Movement since the previous frame, in pixels, scaled to a 1/60 s frame (so that speeds
-    /// derived from it do not depend on the frame rate); positive x is to the right.</summary>
+    /// <summary>Movement since the previous frame, in window pixels, as the platform saw it; positive x is
+    /// to the right. What a movement means at a given frame rate is for its consumer to decide.</summary>
     public Vector2 deltaPosition;
     public TouchPhase phase;
 }

@@ -271,10 +271,10 @@ public partial class PlayerControls : Component
     void Movement()
     {
         if (CurrentGameState != GameState.Playing) return;
-        if (Input.touchCount > 0)
+        if (Steering.TryRead(out float drag))
         {
             float sensitivity = SaveManager.instance?.sensitivity ?? FallbackSensitivity;
-            _body.velocity = new Vector3(-Input.GetTouch(0).deltaPosition.X * sensitivity, 0, 0);
+            _body.velocity = new Vector3(-drag * sensitivity, 0, 0);
         }
         else _body.velocity = Vector3.Zero;
     }

@@ -13,12 +13,11 @@ public class InputAndUiTests
     }
 
     [Fact]
-    public void a_held_mouse_is_touch_zero_and_steering_keys_emulate_a_drag()
+    public void a_held_mouse_is_touch_zero_with_its_raw_movement_and_keys_make_no_touch()
     {
         using var t = new TestHost(s => new SceneObject("r").AddComponent<TouchReader>());
         var r = Scenes.activeScene.FindByName("r").GetComponent<TouchReader>();
         var input = t.Host.Input;
-        input.KeySteerPixelsPerFrame = 5;
 
         input.SetPointer(new Vector2(100, 100), new Vector2(300, 0), held: true); // the press frame's jump is not a drag
         t.Frames(1);
@@ -32,14 +31,15 @@ public class InputAndUiTests
         input.SetKey(Key.Right, false);
         input.SetKey(Key.A, true);
         t.Frames(1);
-        Assert.Equal(new[] { 0f, 4f, 0f, float.NaN, 5f, -5f }, r.deltas);
+        Assert.Equal(new[] { 0f, 4f, 0f, float.NaN, float.NaN, float.NaN }, r.deltas);
+        Assert.True(input.GetKey(Key.A));
     }
 
     [Theory]
     [InlineData(60, 6f)]
-    [InlineData(150, 6f)]
-    [InlineData(30, 6f)]
-    public void a_drag_reads_the_same_at_any_frame_rate(int fps, float expectedPerReferenceFrame)
+    [InlineData(150, 2.4f)]
+    [InlineData(30, 12f)]
+    public void a_touch_reads_the_movement_the_window_saw_at_any_frame_rate(int fps, float expectedPixels)
     {
         using var t = new TestHost(s => new SceneObject("r").AddComponent<TouchReader>());
         var r = Scenes.activeScene.FindByName("r").GetComponent<TouchReader>();
@@ -49,7 +49,7 @@ public class InputAndUiTests
         t.Host.Step(dt);
         t.Host.Input.SetPointer(new Vector2(100, 100), new Vector2(360f * dt, 0), held: true);
         t.Host.Step(dt);
-        Assert.Equal(expectedPerReferenceFrame, r.deltas[^1], 3);
+        Assert.Equal(expectedPixels, r.deltas[^1], 3);
     }
 
     [Fact]

@@ -136,6 +136,57 @@ public class PlayerControlsTests
         AssertClose(Vector3.Zero, body.velocity);
     }
 
+    public static IEnumerable<object[]> SteeringAtFrameRates()
+    {
+        // What the player does each frame, and the sideways velocity it must give at sensitivity 2.
+        var inputs = new (string what, float velocity)[]
+        {
+            ("finger right at 360 px/s", -12f),
+            ("finger left at 180 px/s", 6f),
+            ("key Right", -12f),
+            ("key A", 12f),
+            ("stick half right", -6f),
+            ("d-pad left over stick right", 12f),
+            ("finger still, key Left held", 0f),
+            ("nothing", 0f),
+        };
+        foreach (int fps in new[] { 30, 60, 144 })
+            foreach (var (what, velocity) in inputs)
+                yield return new object[] { fps, what, velocity };
+    }
+
+    [Theory]
+    [MemberData(nameof(SteeringAtFrameRates))]
+    public void Every_way_of_steering_gives_the_same_sideways_speed_at_any_frame_rate(int fps, string what, float velocity)
+    {
+        using var h = new RunHost();
+        h.StartRun();
+        SaveManager.instance.sensitivity = 2;
+        var input = h.Host.Input;
+        var body = h.Player.GetComponent<Rigidbody>();
+        float dt = 1f / fps;
+        Time.fixedDeltaTime = dt; // one physics step in every frame
+        bool finger = what.StartsWith("finger", StringComparison.Ordinal);
+        if (finger) { h.Pointer(0); h.Host.Step(dt); }
+        for (int i = 0; i < 3; i++)
+        {
+            switch (what)
+            {
+                case "finger right at 360 px/s": h.Pointer(360 * dt); break;
+                case "finger left at 180 px/s": h.Pointer(-180 * dt); break;
+                case "finger still, key Left held": h.Pointer(0); input.SetKey(Key.Left, true); break;
+                case "key Right": input.SetKey(Key.Right, true); break;
+                case "key A": input.SetKey(Key.A, true); break;
+                case "stick half right": input.SetPadStick(new Vector2(0.5f, 0)); break;
+                case "d-pad left over stick right": input.SetPadStick(new Vector2(1, 0)); input.SetPadButton(PadButton.Left, true); break;
+            }
+            h.Host.Step(dt);
+        }
+        // The physics step damps the velocity it was given a little, more in longer steps: within 2.5%.
+        float slack = 0.025f * MathF.Abs(velocity) + 1e-4f;
+        Assert.InRange(body.velocity.X, velocity - slack, velocity + slack);
+    }
+
     [Fact]
     public void Held_steering_keys_steer_like_a_drag()
     {

@@ -47,8 +47,9 @@ public sealed class DemoRunner : Component
 
     protected override void OnUpdate()
     {
-        if (Input.touchCount > 0 && !EventSystem.IsPointerOverUi)
-            _pendingSteer += Input.GetTouch(0).deltaPosition.X * steerPerPixel;
+        // A drag moves the runner by what the finger moved; keys and the gamepad steer through the same policy.
+        bool overUi = Input.touchCount > 0 && EventSystem.IsPointerOverUi;
+        if (!overUi && Steering.TryReadThisFrame(out float pixels)) _pendingSteer += pixels * steerPerPixel;
 
         var p = transform.position;
         if (autopilot) Autopilot(p);

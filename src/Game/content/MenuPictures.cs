@@ -6,14 +6,15 @@ namespace Sprint.Game;
 /// ad opens (a screen with a play triangle, and a coin), painted once.</summary>
 public static class MenuPictures
 {
-    static Texture2D _watchAd;
-    static readonly object Gate = new();
+    // Painted once per host: the backend keeps its upload on the texture.
+    sealed class Pictures { public Texture2D watchAd; }
 
     public static Texture2D WatchAd
     {
         get
         {
-            lock (Gate) return _watchAd ??= Paint(150, 56, PaintWatchAd, "watch ad");
+            var pictures = PerHost.Of<Pictures>();
+            return pictures.watchAd ??= Paint(150, 56, PaintWatchAd, "watch ad");
         }
     }
 

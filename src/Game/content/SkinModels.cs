@@ -295,7 +295,9 @@ public static class SkinModels
         }
     }
 
-    static readonly Texture2D[] Portraits = new Texture2D[Count];
+    // Painted once per host: the backend keeps its upload on the texture.
+    sealed class PortraitCache { public readonly Texture2D[] items = new Texture2D[Count]; }
+    static Texture2D[] Portraits => PerHost.Of<PortraitCache>().items;
 
     /// <summary>A picture of skin <paramref name="index"/> for the shop: the model in its rest pose, seen from the
     /// front and a little from the side, lit from the upper left, on a glow of the skin's colour.</summary>

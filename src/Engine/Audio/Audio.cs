@@ -66,6 +66,9 @@ public sealed class Voice
     public bool finished;
     internal AudioSource source;
     internal bool oneShot;
+    /// <summary>Held by a pause of the game. Only what plays when the pause begins is held: sounds started
+    /// during it (the pause screen's own) play on.</summary>
+    public bool paused;
 }
 
 /// <summary>Plays voices on a real device. The headless host has none; the engine still tracks what plays.</summary>
@@ -89,12 +92,13 @@ public sealed class AudioSystem
     public int VoicesStarted { get; private set; }
 
     public IReadOnlyList<Voice> Voices => _voices;
+    bool _gamePaused;
 
     internal Voice Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
     {
         var v = _free.Count > 0 ? _free.Pop() : new Voice();
         v.id = _nextId++; v.clip = clip; v.volume = volume; v.loop = loop; v.source = source; v.oneShot = oneShot;
-        v.position = 0; v.finished = false;
+        v.position = 0; v.finished = false; v.paused = false;
         _voices.Add(v);
         VoicesStarted++;
         Output?.Start(v);
@@ -120,12 +124,26 @@ public sealed class AudioSystem
         for (int i = 0; i < _voices.Count; i++) if (_voices[i].source == s) Stop(_voices[i]);
     }
 
-    internal void Update(float unscaledSeconds)
+    /// <summary>Once a frame. <paramref name="timeScale"/> 0 is a paused game: the voices started while it
+    /// ran hold where they are until it runs again.</summary>
+    internal void Update(float unscaledSeconds, float timeScale = 1f)
     {
+        bool pausedNow = timeScale == 0;
+        if (pausedNow != _gamePaused)
+        {
+            _gamePaused = pausedNow;
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                var v = _voices[i];
+                if (v.finished || v.paused == pausedNow) continue;
+                v.paused = pausedNow;
+                Output?.Pause(v, pausedNow);
+            }
+        }
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (!v.finished)
+            if (!v.finished && !v.paused)
             {
                 v.position += unscaledSeconds;
                 if (v.position >= v.clip.length)

@@ -180,7 +180,7 @@ public sealed class EngineHost : IDisposable
         RunDelayedDestroys();
         RunPass(_late, MomentMask.LateUpdate);
         mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;
-        Audio.Update(Clock.unscaledDeltaTime);
+        Audio.Update(Clock.unscaledDeltaTime, Clock.timeScale);
         Probe("audio", mark);
         FlushDestroyQueue();
         Scenes.LoadPendingIfAny();

@@ -7,7 +7,8 @@ namespace Sprint.Game;
 /// The player's progress for the whole launch, kept in the save file "playerInfo.dat" in the data directory.
 /// When created it makes sure a file exists and reads it; the first manager becomes <see cref="instance"/>
 /// and survives scene loads, later copies (made when a scene holding one loads again) read the file and
-/// remove themselves. Every frame, holding R deletes the save file (a copy is kept beside it).
+/// remove themselves. Holding R for two seconds (with a countdown on screen) resets the progress: the save
+/// file is moved aside, never destroyed, and a notice says where it went.
 /// </summary>
 public class SaveManager : Component
 {
@@ -79,9 +80,12 @@ public class SaveManager : Component
         PerHost<SaveManager>.ClearIf(this);
     }
 
+    ResetNotice _reset;
+
     protected override void OnUpdate()
     {
-        if (Input.GetKey(Key.R)) DeleteSaveFile();
+        _reset ??= new ResetNotice(gameObject);
+        if (_reset.Update(Input.GetKey(Key.R), Time.unscaledDeltaTime)) DeleteSaveFile();
     }
 
     /// <summary>Replaces the saved fields with the file's content. A missing file changes nothing; an empty
@@ -237,21 +241,28 @@ public class SaveManager : Component
         }
     }
 
-    /// <summary>The R key's reset. Only our own file is touched, and the last deleted save is kept as
-    /// "playerInfo.dat.deleted" so a slip of the finger can be undone by hand.</summary>
+    /// <summary>The R key's reset. Only our own file is touched, and it is moved aside under a name of its
+    /// own ("playerInfo.dat.deleted-" and the time), so no earlier reset's copy is overwritten and a slip can
+    /// be undone by hand. Memory keeps its values; the next save writes them again.</summary>
     void DeleteSaveFile()
     {
         var path = SavePath;
-        if (path == null || !File.Exists(path)) return;
+        if (path == null || !File.Exists(path))
+        {
+            _reset.Done(null);
+            return;
+        }
         try
         {
-            File.Move(path, path + ".deleted", overwrite: true);
+            var kept = AtomicFile.KeepAside(path, "deleted");
             _unreadableFileInPlace = false;
-            Log.Info($"Save file deleted (the last one is kept as {path}.deleted)");
+            Log.Info($"Save file deleted (kept as {kept})");
+            _reset.Done(kept);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Save file {path} could not be deleted: {e.Message}");
+            _reset.Done(null, e.Message);
         }
     }
 }

@@ -230,27 +230,65 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public void Holding_R_removes_the_save_file_and_the_next_save_writes_memory_again()
+    public void Holding_R_for_two_seconds_moves_the_save_file_aside_and_the_next_save_writes_memory_again()
     {
         using var g = new GameFixture();
         var m = g.LoadSaveScene();
         m.money = 77;
         m.Save();
+        var input = g.Host.Input;
 
-        g.Host.Input.SetKey(Key.R, true);
-        g.Host.RunFrames(3);
-        g.Host.Input.SetKey(Key.R, false);
-        g.Host.Step(1f / 60f);
+        // A stray press, and a hold let go too early, leave the file alone.
+        input.TapKey(Key.R);
+        g.Host.RunFrames(1);
+        input.SetKey(Key.R, true);
+        g.Host.RunFrames(60);
+        Assert.Equal("Keep holding R to delete your progress: 1 s", Notice(g));
+        g.Host.RunFrames(53);
+        Assert.Contains("0.2 s", Notice(g));
+        input.SetKey(Key.R, false);
+        g.Host.RunFrames(1);
+        Assert.Equal("", Notice(g));
+        Assert.True(File.Exists(g.SavePath));
 
+        // Held through: the file goes aside, whole, and the notice says where.
+        input.SetKey(Key.R, true);
+        g.Host.RunFrames(119);
+        Assert.True(File.Exists(g.SavePath));
+        g.Host.RunFrames(1);
         Assert.False(File.Exists(g.SavePath));
-        Assert.Equal(77, SaveFileReader.Read(g.SavePath + ".deleted").Record.money);
+        var kept = Assert.Single(Directory.GetFiles(g.DataDir, "playerInfo.dat.deleted-*"));
+        Assert.Equal(77, SaveFileReader.Read(kept).Record.money);
+        Assert.Contains("Progress deleted. The old save file is kept as " + kept, Notice(g));
+
+        // Still held: nothing more happens until R is let go and held again.
+        m.Save();
+        g.Host.RunFrames(200);
+        Assert.True(File.Exists(g.SavePath));
+        input.SetKey(Key.R, false);
+        g.Host.RunFrames(1);
+        input.SetKey(Key.R, true);
+        g.Host.RunFrames(121);
+        input.SetKey(Key.R, false);
+        g.Host.RunFrames(1);
+        // Each reset keeps its own copy.
+        Assert.Equal(2, Directory.GetFiles(g.DataDir, "playerInfo.dat.deleted-*").Length);
+
         m.Load();
         Assert.Equal(77, m.money);
-
         m.sensitivity = 3;
         m.Save();
         var r = SaveFileReader.Read(g.SavePath).Record;
         Assert.Equal((77, 3f), (r.money, r.sensitivity));
+        // The notice goes away by itself.
+        g.Host.RunFrames(400);
+        Assert.Equal("", Notice(g));
+    }
+
+    static string Notice(GameFixture g)
+    {
+        var label = g.Host.Ui.FindByName<UiText>("ResetNoticeText");
+        return label == null ? "" : label.text;
     }
 
     [Fact]

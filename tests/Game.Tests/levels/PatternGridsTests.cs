@@ -54,4 +54,38 @@ public class PatternGridsTests
         Assert.Contains(SceneObjects.FindComponent<WorldManager>().Worlds.SelectMany(w => w.tracks).SelectMany(t => t.pools),
             p => p.activeInHierarchy && p.GetComponent<TrackObject>().LevelPopulators.Any(l => l.Obstacles.obstacles.Any(e => e.poolTrack.Count > 0)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_designers_directory_is_played_and_broken_files_leave_the_run_without_patterns(bool broken)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "levels-dir-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var level = Path.Combine(dir, "only.txt");
+            File.WriteAllText(level, broken ? "level Only\nset\npattern\nhead XX\n" : "level Only\nset\npattern len 1\nhead X.X\nrows ...\n");
+            File.WriteAllText(Path.Combine(dir, "sequence.txt"), "sequence S\nstep Only until 100\n");
+            using var run = new RunHost();
+            run.Host.Options[LevelContent.DirectoryOption] = dir;
+            run.StartRun(open: false);
+            run.Frames(600);
+            var stats = LevelStats.instance;
+            Assert.True(stats.patternsLaid > 0);
+            Assert.Equal(0, stats.populatorErrors);
+            if (broken)
+            {
+                Assert.True(run.Log.Contains(LogLevel.Error, $"{level}:4: row 'XX' has 2 columns"));
+                Assert.Equal(0, stats.levelDesignPoints + stats.obstaclePoints);
+            }
+            else
+            {
+                Assert.Equal(0, run.Log.CountOf(LogLevel.Error));
+                Assert.Equal(2 * stats.patternsLaid, stats.levelDesignPoints);
+                Assert.Equal(0, stats.obstaclePoints);
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

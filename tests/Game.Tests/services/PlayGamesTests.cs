@@ -11,11 +11,7 @@ public sealed class PlayGamesTests : IDisposable
 
     public PlayGamesTests() => PlayGames.ClientFactory = () => _client;
 
-    public void Dispose()
-    {
-        PlayGames.ClientFactory = null;
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     /// <summary>Loads (again) a scene holding one <see cref="PlayGames"/> and runs its set-up.</summary>
     PlayGames Load(string achievementId = "CreditDashWelcome")

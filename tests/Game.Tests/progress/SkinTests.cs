@@ -63,6 +63,24 @@ public class SkinTests
         Assert.Equal(2f, skinProperties.instance.multiplier);
     }
 
+    [Theory]
+    [InlineData("Lomarin", 2f)]
+    [InlineData("Torvik", 1f)]
+    public void A_coin_taken_in_the_run_counts_by_the_chosen_skin(string skin, float credited)
+    {
+        using var h = new RunHost();
+        h.ChooseSkin(skin);
+        h.StartRun();
+        var pool = h.Host.Scenes.ActiveScene.FindWithTag(Tags.PoolManager).GetComponent<PropPoolManager>();
+        var coins = pool.pObstacle[worldMaterialsManager.CoinEntry].pools;
+        Assert.True(h.Until(() => coins.Any(c => c.activeInHierarchy)), "no coin was placed");
+        h.Frames(2); // a coin just placed starts in the next frame
+        var coin = coins.First(c => c.activeInHierarchy).GetComponent<CoinObjectUGUI>();
+        float before = h.Score.playerCoin();
+        coin.OnTriggerEnter(h.Player.GetComponent<Collider>());
+        Assert.Equal(before + credited, h.Score.playerCoin());
+    }
+
     [Fact]
     public void A_skin_whose_name_is_not_in_the_table_keeps_the_plain_properties()
     {

@@ -16,22 +16,13 @@ public static class WorldTextures
     public const int PictureWidth = 256, PictureHeight = 144;
 
     // Textures are painted once per host (the backend keeps its upload on them).
-    sealed class Painted
-    {
-        public readonly Dictionary<(WorldLook, int), Texture2D> items = new();
-        public Material[] pictures;
-    }
+    sealed class Painted { public readonly Dictionary<(WorldLook, int), Texture2D> items = new(); }
     static Dictionary<(WorldLook, int), Texture2D> Cache => PerHost.Of<Painted>().items;
 
     public static Texture2D Ground(WorldLook look) => Cached(look, 0, () => PaintGround(look));
     public static Texture2D Wall(WorldLook look) => Cached(look, 1, () => PaintWall(look));
     /// <summary>A postcard of the world: sky, its scenery walls, its ground and the road running into it.</summary>
     public static Texture2D Picture(WorldLook look) => Cached(look, 2, () => PaintPicture(look));
-
-    /// <summary>One unlit material per world showing its postcard, by world index: what the main menu's world
-    /// picture shows (on a quad, texture coordinates 0 to 1 across it).</summary>
-    public static Material[] PictureMaterials() => PerHost.Of<Painted>().pictures ??= Array.ConvertAll(WorldLook.All, l =>
-        new Material(l.name + " picture", Color.White) { mainTexture = Picture(l), unlit = true });
 
     static Texture2D Cached(WorldLook look, int kind, Func<Texture2D> paint)
     {

@@ -40,6 +40,38 @@ public class WorldManagerTests
     }
 
     [Fact]
+    public void Set_up_starts_in_the_start_world_at_the_start_target_with_a_drawn_segment_length_and_full_pools()
+    {
+        var first = Kit.World(2, 9, Kit.Piece("A-entry"));
+        var second = Kit.World(20, 40, Kit.Piece("B-entry"), Kit.Piece("B-1"));
+        first.probability = 0.3f;
+        second.probability = 0.7f;
+        WorldManager m = null;
+        SceneObject start = null;
+        using var host = new WorldHost(scene =>
+        {
+            Kit.Player(new Vector3(0, 0, -500));
+            start = new SceneObject("Start", scene);
+            m = Kit.Manager(scene, first, second);
+            m.startWorld = 1;
+            m.PoolAmount = 3;
+            m.StartTarget = start;
+        }, seed: 17);
+        host.Frame();
+
+        Rand.Seed(17);
+        Assert.Equal(Rand.Range(20, 40), m.Tracklength);   // the first draw of the run, from the start world's bounds
+        Assert.Equal((1, 1, 0), (m.currentWorld, m.prevworld, m.Trackcount));
+        Assert.Same(start, m.CurrentTarget);
+        Assert.Equal((0.3f, 0.7f), (first.cacheProbability, second.cacheProbability));
+        Assert.All(new[] { first.tracks[0], second.tracks[0], second.tracks[1] }, t =>
+        {
+            Assert.Equal(3, t.pools.Count);
+            Assert.All(t.pools, c => Assert.False(c.activeSelf));
+        });
+    }
+
+    [Fact]
     public void Equal_segment_bounds_give_the_entry_piece_and_exactly_that_many_pieces_per_world()
     {
         var a = Kit.World(3, 3, Kit.Piece("A-entry"), Kit.Piece("A-1"));

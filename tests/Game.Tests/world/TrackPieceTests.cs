@@ -75,6 +75,39 @@ public class TrackPieceTests
         Assert.Equal(1, WorldStats.piecesRecycled);
     }
 
+    static void AssertPose(SceneObject expected, SceneObject actual)
+    {
+        Assert.True(Vector3.Distance(expected.position, actual.position) < 1e-3f, $"at {actual.position}, expected {expected.position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(expected.rotation, actual.rotation)) > 0.9999f, $"turned {actual.eulerAngles}, expected {expected.eulerAngles}");
+    }
+
+    [Fact]
+    public void Successors_and_fork_branches_take_the_world_pose_of_their_own_reference_points()
+    {
+        var fork = Kit.Fork("fork");
+        fork.nextTrackPoints[0].localRotation = MathX.Euler(0, -15, 0);
+        fork.nextTrackPoints[1].localRotation = MathX.Euler(0, 25, 0);
+        using var t = Build(s =>
+        {
+            s.transform.SetPositionAndRotation(new Vector3(200, 5, -40), MathX.Euler(0, 35, 0));
+            s.NextTrackRefPoint.SetLocalPositionAndRotation(new Vector3(3, 0, 100), MathX.Euler(0, 20, 0));
+        }, Kit.Piece("entry"), fork, Kit.Piece("branch"));
+        t.World.tracks[1].probability = 1;
+        t.World.tracks[2].probability = 0;
+
+        t.Player.position = t.Start.NextTrackRefPoint.position + new Vector3(0, 0, 1);
+        t.Host.Frame();
+        var placed = Assert.Single(t.Active).GetComponent<TrackObject>();
+        AssertPose(t.Start.NextTrackRefPoint, placed.gameObject);
+
+        t.World.tracks[1].probability = 0;
+        t.World.tracks[2].probability = 1;
+        t.Host.Frame();   // the fork's set-up
+        t.Player.position = placed.nextTrackPoints[0].position;
+        t.Host.Frame();
+        for (int i = 0; i < 2; i++) AssertPose(placed.nextTrackPoints[i], placed.TrackObjects[i].gameObject);
+    }
+
     [Fact]
     public void Entering_a_piece_makes_its_direction_reference_the_current_target_in_the_next_frame()
     {
@@ -90,13 +123,13 @@ public class TrackPieceTests
     [Fact]
     public void Set_up_puts_the_trigger_objects_on_the_ignore_raycast_layer_and_wires_their_components()
     {
-        using var t = Build(null, Kit.Piece("entry"), Kit.Piece("next"));
+        using var t = Build(s => s.DestroyTimer = 2.5f, Kit.Piece("entry"), Kit.Piece("next"));
         Assert.Equal(Layers.IgnoreRaycast, t.Start.EnterTrigger.layer);
         Assert.Equal(Layers.IgnoreRaycast, t.Start.ExitTrigger.layer);
         Assert.Same(t.Start, t.Start.EnterTrigger.GetComponent<TriggerEnter>().t);
         var exit = t.Start.ExitTrigger.GetComponent<destroyself>();
         Assert.Same(t.Start, exit.t);
-        Assert.Equal(5, exit.timer);
+        Assert.Equal(2.5f, exit.timer);
         Assert.Same(t.Manager, t.Start.worldmanager);
         Assert.Same(t.Player, exit.player);
     }
@@ -147,10 +180,12 @@ public class TrackPieceTests
         t.Player.position = new Vector3(6, 0, 201);
         t.Enter(b1);
         Assert.False(b1.hasEnteredCheck);
+        b0.canCreate = true;
         t.Leave(fork, exit: 1);
         Assert.False(b0.gameObject.activeSelf);
         Assert.True(b0.yes);
         Assert.False(b0.hasEnteredCheck);
+        Assert.False(b0.canCreate);
         Assert.True(fork.gameObject.activeSelf);
 
         t.Host.Frames(60 * 5 - 10);
@@ -191,7 +226,8 @@ public class TrackPieceTests
         var turning = Kit.Piece("turning");
         turning.HasTurns = true;
         turning.canCreate = canCreate;
-        turning.nextTrackPoints[0] = turning.NextTrackRefPoint;
+        // The distance is measured to the first turn point; the successor still goes to the reference point.
+        turning.nextTrackPoints[0] = Kit.Marker(turning.gameObject, "Turn", new Vector3(0, 0, 40));
         using var t = Build(null, Kit.Piece("entry"), turning, Kit.Piece("after"));
         t.World.tracks[2].probability = 0;
         t.Player.position = new Vector3(0, 0, 60);
@@ -200,9 +236,10 @@ public class TrackPieceTests
         t.World.tracks[1].probability = 0;
         t.World.tracks[2].probability = 1;
 
-        t.Player.position = new Vector3(0, 0, 160);
+        t.Player.position = new Vector3(0, 0, 105);   // 35 from the turn point, 95 from the reference point
         t.Host.Frames(2);
         Assert.Equal(asks ? 2 : 1, t.Active.Count());
+        if (asks) Assert.Contains(t.Active, p => p.position == new Vector3(0, 0, 200));
 
         // Recycling clears the permission: placed again, the piece no longer asks.
         t.Leave(piece);

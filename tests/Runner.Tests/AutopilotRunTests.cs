@@ -10,7 +10,7 @@ public class AutopilotRunTests
         var dir = Path.Combine(Path.GetTempPath(), "sprint-runner-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var report = Path.Combine(dir, "report.json");
-        var args = new List<string> { "--headless", "--scene", "world", "--seconds", "90", "--seed", "1", "--data-dir", dir, "--report", report };
+        var args = new List<string> { "--headless", "--scene", "world", "--seconds", "90", "--seed", "3", "--data-dir", dir, "--report", report };
         args.AddRange(extra);
         int code = Program.Run(args.ToArray(), new StringWriter(), new StringWriter());
         Assert.Equal(0, code);

@@ -30,6 +30,7 @@ public static class RunScene
         var player = RunPlayer.Build(PlayerStart, RunHeading);
         DressWorld(scene, player);
         new SceneObject("Skin").AddComponent<skinProperties>().Skinholder = player.skins;
+        new SceneObject("SoundManager").AddComponent<SoundManager>();
         var menuCamera = BuildMenuCamera(player.root.position + new Vector3(0, 0.6f, 0));
         BuildRunScreens(player, menuCamera, store);
         ServicesRun.Build(player.score);

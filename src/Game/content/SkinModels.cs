@@ -223,6 +223,8 @@ public static class SkinModels
                 var steel = Color.FromRgb(0x8E9AAF);
                 var bp = Figure("Brawnel", b, Color.FromRgb(0xC0392B), Color.FromRgb(0x3E2723), skinTone, Color.FromRgb(0x4E342E));
                 bp.Box(Body, new Vector3(0, 1.2f, 0), new Vector3(0.76f, 0.52f, 0.74f), steel);
+                bp.Box(Body, new Vector3(0, 1.22f, 0.375f), new Vector3(0.16f, 0.4f, 0.02f), Color.FromRgb(0xC0392B));
+                bp.Box(Body, new Vector3(0, 1.3f, 0.375f), new Vector3(0.4f, 0.12f, 0.02f), Color.FromRgb(0xC0392B));
                 foreach (int side in new[] { -1, 1 })
                     bp.Sphere(Body, new Vector3(side * 0.45f, 1.42f, 0), 0.2f, steel, new Vector3(1.2f, 0.8f, 1.1f), 10);
                 bp.Sphere(Head, new Vector3(0, 0.24f, 0), 0.23f, steel, new Vector3(1, 0.85f, 1));

@@ -32,6 +32,26 @@ public class SkinTests
     }
 
     [Fact]
+    public void The_last_properties_created_are_the_live_ones_until_they_go()
+    {
+        using var h = new RunHost();
+        skinProperties first = null, second = null;
+        h.Host.Scenes.Register("two", s =>
+        {
+            first = new SceneObject("First", s).AddComponent<skinProperties>();
+            second = new SceneObject("Second", s).AddComponent<skinProperties>();
+        });
+        h.Host.Scenes.LoadNow("two");
+        Assert.Same(second, skinProperties.instance);
+        SceneObjects.Destroy(first.gameObject);
+        h.Frames(1);
+        Assert.Same(second, skinProperties.instance);
+        SceneObjects.Destroy(second.gameObject);
+        h.Frames(1);
+        Assert.Null(skinProperties.instance);
+    }
+
+    [Fact]
     public void A_save_that_owns_no_skin_still_runs_with_the_first_one()
     {
         using var h = new RunHost();

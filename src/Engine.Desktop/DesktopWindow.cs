@@ -165,6 +165,9 @@ public sealed class DesktopWindow : IDisposable
             }
             if (key != Key.None && !Raylib.IsKeyDown((KeyboardKey)code)) input.TapKey(key);
         }
+        // Characters as the keyboard layout makes them, for text fields (letters outside one UTF-16 unit are dropped).
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) input.TypeCharacter((char)c);
         // The host learns the mode the window opened in; after that a settings toggle can ask for the other.
         if (!_fullscreenShared) { host.Render.fullScreen = _fullscreen; _fullscreenShared = true; }
         if (host.Render.fullScreen != _fullscreen) ToggleFullscreen();

@@ -91,6 +91,7 @@ sealed class UiRenderer : IDisposable
                 case UiButton b: DrawButton(b, r, s); break;
                 case UiSlider sl: DrawSlider(sl, r, s); break;
                 case UiToggle tg: DrawToggle(tg, r, s); break;
+                case UiTextField tf: DrawTextField(tf, r, s, ui.SelectedControl == tf, host.Clock.unscaledTime); break;
             }
             if (ui.SelectionVisible && e is UiSelectable && e.gameObject == ui.currentSelectedGameObject) DrawFocus(e, r, s);
         }
@@ -180,6 +181,26 @@ sealed class UiRenderer : IDisposable
         Circle(knob + new Vector2(0, 2 * s), kr, new EColor(0, 0, 0, 0.3f));
         Circle(knob, kr, sl.interactable ? EColor.White : new EColor(0.8f, 0.8f, 0.82f));
         Circle(knob, kr * 0.42f, fill);
+    }
+
+    /// <summary>A dark box with the text (or the dim placeholder) and, while the field has the keyboard, a
+    /// highlighted rim and a blinking caret after the last character.</summary>
+    void DrawTextField(UiTextField tf, UiRect r, float s, bool editing, double time)
+    {
+        var box = tf.interactable ? tf.color : Disabled(tf.color);
+        if (tf.IsHovered && !editing) box = Lighten(box, 0.08f);
+        FillRounded(r, 0.3f, box);
+        OutlineRounded(r, 0.3f, MathF.Max(1.5f, 2f * s), editing ? FocusColor : new EColor(1, 1, 1, 0.25f));
+        var inset = new UiRect(r.x + 12 * s, r.y, r.w - 24 * s, r.h);
+        float size = tf.fontSize * s;
+        bool empty = tf.text.Length == 0;
+        var textColor = ToRl(empty ? tf.textColor.WithAlpha(tf.textColor.a * 0.45f) : tf.textColor);
+        if (!empty || !editing) _text.Draw(empty ? tf.placeholder : tf.text, inset, size, TextAlign.Left, textColor, false);
+        if (editing && (long)(time * 2) % 2 == 0)
+        {
+            float x = inset.x + (empty ? 0 : _text.Measure(tf.text, size).X) + 2 * s;
+            FillRounded(new UiRect(x, r.y + r.h * 0.2f, MathF.Max(2f, 2f * s), r.h * 0.6f), 0f, tf.textColor);
+        }
     }
 
     void DrawToggle(UiToggle tg, UiRect r, float s)

@@ -6,7 +6,7 @@ namespace Sprint.Runner;
 
 public enum ScriptAction
 {
-    Drag, Key, Hold, Click, Slider, Tap, Screenshot, Quit,
+    Drag, Key, Hold, Click, Slider, Tap, Screenshot, Quit, Type,
     // What a recorded session did, frame by frame (written by --record, played by --replay).
     FrameTime, KeyDown, KeyUp, Pointer, PadButton, Stick, Focus, Screen, Load,
 }
@@ -51,6 +51,7 @@ public sealed record ScriptCommand(int Line, ScriptTime At, ScriptAction Action)
 /// at 9.0 click ReviveButton within 20   (waits up to 20 s for the control to show, then clicks it)
 /// at 4.0 slider GraphicsSlider 2
 /// at 4.5 tap 640 360           (pointer pressed and released at a pixel)
+/// at 4.8 type Sam Lee          (characters typed into the text field that has the keyboard; \s is a space)
 /// at 5 screenshot shot.png     (window only)
 /// at 600f quit
 /// </code>
@@ -81,7 +82,7 @@ public sealed class InputScript
     }
 
     /// <summary>Data files a recording may carry: only these names, so a script cannot write elsewhere.</summary>
-    public static readonly string[] RecordableDataFiles = { "preferences.json", "playerInfo.dat", "ads.json" };
+    public static readonly string[] RecordableDataFiles = { "preferences.json", "playerInfo.dat", "ads.json", "services.json", "leaderboard.json" };
 
     public static InputScript Load(string path)
     {
@@ -202,6 +203,9 @@ public sealed class InputScript
             case "tap":
                 Expect(args, 2, "tap X Y");
                 return cmd with { Action = ScriptAction.Tap, Amount = new Vector2(Number(args[0], "X"), Number(args[1], "Y")) };
+            case "type":
+                if (args.Count == 0) throw new FormatException("expected 'type TEXT'");
+                return cmd with { Action = ScriptAction.Type, Name = Unescape(string.Join(' ', args)) };
             case "screenshot":
                 Expect(args, 1, "screenshot FILE");
                 return cmd with { Action = ScriptAction.Screenshot, Name = args[0] };
@@ -267,8 +271,32 @@ public sealed class InputScript
                 Expect(args, 1, "load SCENE");
                 return cmd with { Action = ScriptAction.Load, Name = args[0] };
             default:
-                throw new FormatException($"unknown command '{verb}' (drag, key, hold, click, slider, tap, screenshot, quit; recorded: frame, keydown, keyup, pointer, pad, stick, focus, screen, load)");
+                throw new FormatException($"unknown command '{verb}' (drag, key, hold, click, slider, tap, type, screenshot, quit; recorded: frame, keydown, keyup, pointer, pad, stick, focus, screen, load)");
         }
+    }
+
+    /// <summary>Typed text in a script: words are joined by single spaces; \s is a space (for leading, trailing
+    /// or repeated ones), \h a '#' (which would start a comment) and \\ a backslash.</summary>
+    public static string Unescape(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c != '\\' || i + 1 == text.Length) { b.Append(c); continue; }
+            char n = text[++i];
+            b.Append(n switch { 's' => ' ', 'h' => '#', '\\' => '\\', _ => throw new FormatException($"unknown escape '\\{n}' in typed text (\\s, \\h, \\\\)") });
+        }
+        return b.ToString();
+    }
+
+    /// <summary>The script form of typed text, which <see cref="Unescape"/> reads back unchanged.</summary>
+    public static string Escape(ReadOnlySpan<char> text)
+    {
+        var b = new System.Text.StringBuilder(text.Length + 4);
+        foreach (var c in text)
+            b.Append(c switch { ' ' => "\\s", '#' => "\\h", '\\' => "\\\\", _ => c.ToString() });
+        return b.ToString();
     }
 
     static void Expect(List<string> args, int n, string form)

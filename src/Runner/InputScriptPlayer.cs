@@ -187,6 +187,9 @@ public sealed class InputScriptPlayer
                 }
                 break;
             }
+            case ScriptAction.Type:
+                input.TypeText(c.Name);
+                break;
             case ScriptAction.Screenshot:
                 ScreenshotThisFrame = c.Name;
                 break;
@@ -228,6 +231,13 @@ public sealed class InputScriptPlayer
     {
         var b = host.Ui.FindByName<UiButton>(c.Name);
         if (b != null) return host.Ui.IsReachable(b) && b.Click();
+        var f = host.Ui.FindByName<UiTextField>(c.Name);
+        if (f != null)
+        {
+            if (!f.interactable || !host.Ui.IsReachable(f)) return false;
+            host.Ui.SetSelectedGameObject(f.gameObject);   // a click on a text field gives it the keyboard
+            return true;
+        }
         var t = host.Ui.FindByName<UiToggle>(c.Name);
         if (t == null || !t.interactable || !host.Ui.IsReachable(t)) return false;
         host.Ui.SetSelectedGameObject(t.gameObject);
@@ -254,6 +264,13 @@ public sealed class InputScriptPlayer
             else Log.Warning($"Input script {_source}:{c.Line}: toggle '{c.Name}' is not interactable");
             return;
         }
-        Log.Warning($"Input script {_source}:{c.Line}: no active button or toggle named '{c.Name}'");
+        var f = host.Ui.FindByName<UiTextField>(c.Name);
+        if (f != null)
+        {
+            if (f.interactable) host.Ui.SetSelectedGameObject(f.gameObject);
+            else Log.Warning($"Input script {_source}:{c.Line}: text field '{c.Name}' is not interactable");
+            return;
+        }
+        Log.Warning($"Input script {_source}:{c.Line}: no active button, toggle or text field named '{c.Name}'");
     }
 }

@@ -124,6 +124,7 @@ public sealed class SessionRecorder
             else if (down != _pad[b]) At(frame).Append("pad ").Append(button).Append(down ? " down\n" : " up\n");
             _pad[b] = down;
         }
+        if (input.typedText.Length > 0) At(frame).Append("type ").Append(InputScript.Escape(input.typedText)).Append('\n');
         if (input.padStick != _stick)
         {
             _stick = input.padStick;

@@ -112,7 +112,7 @@ public class InputScriptPlayerTests
         Assert.Equal(10f, f.Slider.value); // clamped to the slider's range
         f.Frames(3);
         Assert.True(f.Toggle.isOn);
-        Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:5: no active button or toggle named 'NoSuchButton'"));
+        Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:5: no active button, toggle or text field named 'NoSuchButton'"));
         Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:6: no active slider named 'GoButton'"));
     }
 
@@ -153,7 +153,7 @@ public class InputScriptPlayerTests
         f.Frames(2);
         Assert.Equal(0, f.clicks);
         Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:1: button 'GoButton' is not interactable"));
-        Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:2: no active button or toggle named 'GoButton'"));
+        Assert.True(f.Log.Contains(LogLevel.Warning, "s.txt:2: no active button, toggle or text field named 'GoButton'"));
     }
 
     [Fact]

@@ -92,4 +92,35 @@ public class InputScriptTests
         var e = Assert.Throws<UsageException>(() => InputScript.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-x", "s.txt")));
         Assert.Contains("cannot read input script", e.Message);
     }
+
+    [Theory]
+    [InlineData("at 2 type Sam", "Sam")]
+    [InlineData("at 2 type Sam   Lee", "Sam Lee")]
+    [InlineData("at 2 type \\sSam\\s\\s", " Sam  ")]
+    [InlineData("at 2 type \\h1 fan # a comment", "#1 fan")]
+    [InlineData("at 2 type back\\\\slash", "back\\slash")]
+    public void Typed_text_joins_its_words_and_reads_its_escapes(string line, string typed)
+    {
+        var c = One(line);
+        Assert.Equal(ScriptAction.Type, c.Action);
+        Assert.Equal(typed, c.Name);
+    }
+
+    [Theory]
+    [InlineData(" ")]
+    [InlineData("#start")]
+    [InlineData("a\\s b  c\\")]
+    [InlineData("Zoë's #2")]
+    public void Typed_text_as_a_recording_writes_it_reads_back_unchanged(string typed)
+        => Assert.Equal(typed, One("at 0f type " + InputScript.Escape(typed)).Name);
+
+    [Theory]
+    [InlineData("at 2 type", "expected 'type TEXT'")]
+    [InlineData("at 2 type a\\q", "unknown escape")]
+    public void Bad_typed_text_names_the_line(string line, string problem)
+    {
+        var e = Assert.ThrowsAny<Exception>(() => InputScript.Parse(line, "t.txt"));
+        Assert.Contains(problem, e.Message);
+        Assert.Contains("t.txt:1", e.Message);
+    }
 }

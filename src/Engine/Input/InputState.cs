@@ -69,6 +69,19 @@ public sealed class InputState
     public bool GetKeyDown(Key k) => _pressed[(int)k];
     public bool GetKeyUp(Key k) => _released[(int)k];
 
+    /// <summary>Characters typed this frame, in order (the text fields read them).</summary>
+    public ReadOnlySpan<char> typedText => new(_typed, 0, _typedCount);
+
+    /// <summary>True while a text field has the keyboard: the letter, digit and space keys then go to the text,
+    /// and game code reading keys through <see cref="Input"/> does not see them.</summary>
+    public bool textEntry { get; internal set; }
+
+    /// <summary>Whether <paramref name="k"/> is going into a text field now rather than to the game.</summary>
+    public bool IsTyping(Key k) => textEntry && k is (>= Key.A and <= Key.Z) or (>= Key.Digit0 and <= Key.Digit9) or Key.Space;
+
+    readonly char[] _typed = new char[64];
+    int _typedCount;
+
     // ---------------------------------------------------------------- backend side
 
     public void SetKey(Key k, bool down)
@@ -84,6 +97,18 @@ public sealed class InputState
     {
         _pressed[(int)k] = true;
         _released[(int)k] = true;
+    }
+
+    /// <summary>A character the keyboard produced this frame (after layout and shift), for text fields.</summary>
+    public void TypeCharacter(char c)
+    {
+        if (_typedCount < _typed.Length) _typed[_typedCount++] = c;
+    }
+
+    /// <summary>Several typed characters at once (input scripts).</summary>
+    public void TypeText(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text) TypeCharacter(c);
     }
 
     /// <summary>The pointer (mouse) this frame: position in window pixels, movement since the last frame,
@@ -180,6 +205,7 @@ public sealed class InputState
     {
         _pointerWasDown = _pointerDown;
         _pointerDelta = Vector2.Zero;
+        _typedCount = 0;
         Array.Clear(_pressed);
         Array.Clear(_released);
         Array.Clear(_padPressed);
@@ -193,9 +219,10 @@ public static class Input
     static InputState S => EngineHost.Current.Input;
     public static int touchCount => S.touchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
-    public static bool GetKey(Key k) => S.GetKey(k);
-    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
-    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    // Keys that are typing into a text field are not the game's.
+    public static bool GetKey(Key k) => S.GetKey(k) && !S.IsTyping(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k) && !S.IsTyping(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k) && !S.IsTyping(k);
     public static Vector2 mousePosition => S.mousePosition;
     public static bool GetMouseButton() => S.mouseHeld;
     public static bool GetMouseButtonDown() => S.mousePressed;

@@ -152,7 +152,10 @@ public sealed class UiSystem
         }
         if (!input.mouseHeld && !input.mouseReleased) PointerOverUi = false;
         if (input.mousePressed) SelectionVisible = false;
+        if (SelectedControl is UiTextField field) field.Edit(input.typedText, input.GetKeyDown(Key.Backspace));
         if (KeyboardNavigation) Navigate(input);
+        // Decided after navigation, so the frame in which a field gains or loses the keyboard is counted right.
+        input.textEntry = SelectedControl is UiTextField;
     }
 
     readonly List<UiSelectable> _candidates = new();
@@ -181,12 +184,13 @@ public sealed class UiSystem
 
     static bool Pressed(InputState input, Key key, PadButton pad) => input.GetKeyDown(key) || input.GetPadButtonDown(pad);
 
-    /// <summary>Clicks the selected button or flips the selected toggle, as Enter does.</summary>
+    /// <summary>Clicks the selected button, flips the selected toggle or submits the selected text field, as Enter does.</summary>
     public void Submit()
     {
         var s = SelectedControl;
         if (s is UiButton b) b.onClick.Invoke();
         else if (s is UiToggle t) t.isOn = !t.isOn;
+        else if (s is UiTextField f) f.onSubmit.Invoke(f.text);
     }
 
     /// <summary>Clears the selection, as Escape does.</summary>

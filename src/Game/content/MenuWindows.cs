@@ -10,10 +10,11 @@ public static class MenuWindows
     static readonly Color Card = new(0.07f, 0.09f, 0.15f, 0.95f);
     static readonly Color Gold = new(1f, 0.82f, 0.25f);
 
-    /// <summary>Music volume, graphics, fog, steering sensitivity (the menu's own slider) and fullscreen.</summary>
+    /// <summary>Music volume, graphics, fog, steering sensitivity (the menu's own slider), fullscreen and the
+    /// game services' profile name.</summary>
     public static SceneObject Settings(SceneObject canvas, MainMenu menu, AudioSource music)
     {
-        var window = Window("SettingsWindow", canvas, new Vector2(600, 470), "SETTINGS");
+        var window = Window("SettingsWindow", canvas, new Vector2(600, 560), "SETTINGS");
         window.AddComponent<settingsWindow>();
         var settings = window.AddComponent<MenuSettings>();
         settings.music = music;
@@ -25,6 +26,7 @@ public static class MenuWindows
 
         settings.fogToggle = ToggleRow(window, "FogToggle", "Fog in the run", 286);
         settings.fullscreenToggle = ToggleRow(window, "FullscreenToggle", "Fullscreen  (F11)", 340);
+        ServicesSettingsRow.Build(window, 398);
         var hint = RunSceneUi.Text("Hint", window, "Steering 0 turns the slider off until the next start", Anchor.Bottom, new Vector2(0, -22), new Vector2(540, 28), 18);
         hint.color = new Color(1, 1, 1, 0.5f);
         window.SetActive(false);

@@ -230,4 +230,74 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.False(answer);
         Assert.False(File.Exists(LeaderboardPath));
     }
+
+    /// <summary>Opens the settings window as a player does and puts the keyboard in the profile-name field.</summary>
+    UiTextField OpenProfileField()
+    {
+        ClickOn(Button("SettingsButton"));
+        var field = _h.Host.Ui.FindByName<UiTextField>(ServicesSettingsRow.FieldName);
+        Assert.NotNull(field);
+        ClickOn(field);
+        Assert.True(field.IsEditing);
+        return field;
+    }
+
+    void Type(string text, params Key[] keys)
+    {
+        foreach (var k in keys) { _h.Host.Input.TapKey(k); _h.Frames(1); }
+        _h.Host.Input.TypeText(text);
+        _h.Frames(1);
+    }
+
+    [Fact]
+    public void The_settings_window_changes_the_profile_name_on_enter_and_typing_it_works_no_key_command()
+    {
+        Start(p => p.SetFloat("Coin", 30), ("services.profile", "Old"));
+        Menu();
+        int credits = SaveManager.instance.money;
+        var field = OpenProfileField();
+        Assert.Equal("Old", field.text);
+
+        _h.Host.Input.SetKey(Key.R, true);   // held while typing: the save file is not deleted
+        Type("rosa ", Key.Backspace, Key.Backspace, Key.Backspace);
+        _h.Host.Input.SetKey(Key.R, false);
+        Assert.Equal("rosa ", field.text);
+        Type("", Key.Enter);
+        Assert.Equal("rosa", Client.PlayerName);
+        Assert.Equal("Saved: you play as rosa", _h.Host.Ui.FindByName<UiText>(ServicesSettingsRow.NoteName).text);
+        Assert.True(File.Exists(Path.Combine(_h.Dir, "playerInfo.dat")));
+        Assert.Equal(credits, SaveManager.instance.money);   // the space typed added no credits
+
+        Menu();   // the next visit reports under the new name, and it was remembered
+        Assert.Equal("rosa", LeaderboardFile.Load(LeaderboardPath).profile);
+        Assert.Equal(new[] { "rosa" }, LeaderboardFile.Load(LeaderboardPath).Ranked(GPGSIds.leaderboard_best_credits).Select(r => r.profile));
+    }
+
+    [Fact]
+    public void Escape_keeps_the_old_name_a_click_beside_the_window_keeps_the_new_one_and_a_bad_one_is_refused()
+    {
+        Start(null, ("services.profile", "Keep"));
+        Menu();
+        var field = OpenProfileField();
+        Type("Other", Key.Backspace, Key.Backspace, Key.Backspace, Key.Backspace);
+        Type("", Key.Escape);
+        Assert.Equal("Keep", Client.PlayerName);
+        Assert.False(field.isActiveAndEnabled);   // Escape closed the window too
+
+        field = OpenProfileField();
+        Assert.Equal("Keep", field.text);
+        Type("", Key.Backspace, Key.Backspace, Key.Backspace, Key.Backspace);
+        Type("Kept");
+        _h.Host.Input.SetPointer(new System.Numerics.Vector2(40, 400), System.Numerics.Vector2.Zero, true);   // a click beside the window
+        _h.Frames(1);
+        _h.Host.Input.SetPointer(new System.Numerics.Vector2(40, 400), System.Numerics.Vector2.Zero, false);
+        _h.Frames(1);
+        Assert.False(field.isActiveAndEnabled);
+        Assert.Equal("Kept", Client.PlayerName);
+
+        field = OpenProfileField();
+        Type("", Key.Backspace, Key.Backspace, Key.Backspace, Key.Backspace, Key.Enter);
+        Assert.Equal("Kept", Client.PlayerName);
+        Assert.StartsWith("Not changed: ", _h.Host.Ui.FindByName<UiText>(ServicesSettingsRow.NoteName).text);
+    }
 }

@@ -131,7 +131,7 @@ sealed class UiRenderer : IDisposable
         float pad = 4 * s;
         float roundness = e is UiButton b ? b.roundness : 0.5f;
         var ring = new UiRect(r.x - pad, r.y - pad, r.w + 2 * pad, r.h + 2 * pad);
-        OutlineRounded(ring, roundness, MathF.Max(2f, 3f * s), FocusColor);
+        OutlineRounded(ring, roundness, MathF.Max(3f, 4f * s), FocusColor);
     }
 
     void DrawImage(UiImage img, UiRect r, float s)

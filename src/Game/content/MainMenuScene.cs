@@ -121,8 +121,12 @@ public static class MainMenuScene
     static void BuildWorldCard(SceneObject canvas, MainMenu menu)
     {
         // Under the postcard, which the camera shows in the upper right of the screen.
-        var card = RunSceneUi.Panel("WorldCard", canvas, Anchor.Right, new Vector2(-48, 118), new Vector2(500, 224), Card);
+        var card = RunSceneUi.Panel("WorldCard", canvas, Anchor.Right, new Vector2(-48, 130), new Vector2(500, 260), Card);
         menu.nameText = RunSceneUi.Text("WorldName", card, "", Anchor.Top, new Vector2(0, 14), new Vector2(470, 50), 38);
+        var hint = card.AddComponent<WorldCardHint>();
+        hint.menu = menu;
+        hint.label = RunSceneUi.Text("WorldHint", card, "", Anchor.Top, new Vector2(0, 62), new Vector2(470, 30), 22);
+        hint.label.color = new Color(1, 1, 1, 0.7f);
         var next = RunSceneUi.Button("NextWorldButton", card, "Next world  >", Anchor.BottomLeft, new Vector2(22, -22), new Vector2(200, 76), Quiet);
         next.fontSize = 24;
         next.onClick.AddListener(menu.switchWorlds);
@@ -138,7 +142,7 @@ public static class MainMenuScene
         watch.roundness = 0.2f;
         menu.watchAdImage = watch;
 
-        var song = RunSceneUi.Button("MusicButton", card, "Try the second song", Anchor.Top, new Vector2(0, 70), new Vector2(300, 44), new Color(0.55f, 0.3f, 0.8f, 0.95f));
+        var song = RunSceneUi.Button("MusicButton", card, "Try the second song", Anchor.Top, new Vector2(0, 98), new Vector2(300, 40), new Color(0.55f, 0.3f, 0.8f, 0.95f));
         song.fontSize = 20;
         song.onClick.AddListener(menu.OnMusicButton);
         menu.MusicButton = song;
@@ -153,8 +157,7 @@ public static class MainMenuScene
 
     static void BuildBottomBar(SceneObject canvas, SceneObject settings, SceneObject skills, SceneObject store, SceneObject shop)
     {
-        // Bottom right: the game services' card takes the bottom left.
-        var bar = RunSceneUi.Panel("BottomBar", canvas, Anchor.BottomRight, new Vector2(-24, -14), new Vector2(830, 76), new Color(0, 0, 0, 0.35f));
+        var bar = RunSceneUi.Panel("BottomBar", canvas, Anchor.Bottom, new Vector2(0, -14), new Vector2(830, 76), new Color(0, 0, 0, 0.35f));
         var entries = new (string name, string label, Action click)[]
         {
             ("SkillsButton", "Skills", () => skills.SetActive(true)),

@@ -265,3 +265,31 @@ public class MainMenuTests
         Assert.Equal(WorldLook.All[4].name, menu.nameText.text);
     }
 }
+
+public class WorldCardHintTests
+{
+    [Theory]
+    [InlineData("300", false, "Costs 300 credits")]
+    [InlineData("300", true, "Yours: press PLAY to run here")]
+    [InlineData("0", true, "Yours: press PLAY to run here")]
+    [InlineData(MainMenu.WatchAd, false, "Runs here start after a short ad")]
+    [InlineData(MainMenu.WatchAd, true, "Runs here start after a short ad")]
+    [InlineData("lots", false, "Not for sale")]
+    public void the_hint_says_what_the_play_button_does(string price, bool owned, string hint)
+        => Assert.Equal(hint, WorldCardHint.TextFor(price, owned));
+
+    [Fact]
+    public void the_hint_follows_the_world_and_its_purchase()
+    {
+        using var m = new MenuHost();
+        m.Open(s => { s.money = 1000; s.currentWorld = 1; });
+        var hint = m.Host.Ui.FindByName<UiText>("WorldHint");
+        Assert.Equal("Costs 300 credits", hint.text);
+        m.Button("PlayButton").Click();
+        m.Frames(1);
+        Assert.Equal("Yours: press PLAY to run here", hint.text);
+        m.Button("NextWorldButton").Click();
+        m.Frames(1);
+        Assert.Equal("Costs 600 credits", hint.text);
+    }
+}

@@ -194,3 +194,24 @@ public class RunScreensTests
         Assert.Equal(1f, Time.timeScale);
     }
 }
+
+public class RunScreenKeysTests
+{
+    [Fact]
+    public void the_arrows_steer_during_play_and_move_the_selection_on_the_pause_screen()
+    {
+        using var h = new RunHost();
+        h.StartRun();
+        h.Host.Input.TapKey(Key.Down);
+        h.Frames(1);
+        Assert.False(h.Host.Ui.ArrowNavigation);
+        Assert.Null(h.Host.Ui.currentSelectedGameObject);
+
+        h.Gui.hitGamePlayPause();
+        h.Frames(2);
+        Assert.True(h.Host.Ui.ArrowNavigation);
+        h.Host.Input.TapKey(Key.Down);
+        h.Frames(1);
+        Assert.NotNull(h.Host.Ui.currentSelectedGameObject);
+    }
+}

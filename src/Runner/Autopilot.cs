@@ -8,7 +8,10 @@ namespace Sprint.Runner;
 /// A driver for soak runs, benchmarks and demos. Steering: before each frame it looks ahead from a row of
 /// sideways offsets around the player with physics rays (is the way there open, is there track, how far is
 /// the first obstacle), picks the offset with the longest clear run, and drags the pointer sideways towards
-/// it: the same touch path a player's finger takes. Retry: shortly after a death it loads the run again.
+/// it: the same touch path a player's finger takes. Among open ways it prefers one with a coin or a pickup
+/// ahead, and before a quiz gate it picks one of the two lanes at random (from the frame it sees the gate, not
+/// from the game's random numbers, so the run's own draws stay as a player's would leave them).
+/// Retry: shortly after a death it loads the run again.
 /// Allocates nothing per frame.
 /// </summary>
 public sealed class Autopilot
@@ -26,6 +29,11 @@ public sealed class Autopilot
     double _deadSince = -1;
     float _targetAcross;
     bool _hasTarget;
+    // The gate ahead and the lane chosen for it, as an offset across the track from the gate's centre.
+    Collider _gate;
+    float _gateLane;
+    const float GateLook = 45, CoinBonus = 5, WallBonus = 14, LaneBonus = 12;
+    const int Treats = (1 << GameLayers.Pickup) | (1 << GameLayers.LooseBricks);
     static readonly Vector2 PointerAt = new(640, 420);
 
     /// <summary>Runs started again after a death.</summary>
@@ -48,6 +56,7 @@ public sealed class Autopilot
             _controls = _player?.GetComponent<PlayerControls>();
             _deadSince = -1;
             _hasTarget = false;
+            _gate = null;
         }
         if (_controls == null) return;
 
@@ -70,7 +79,8 @@ public sealed class Autopilot
         // wavering between two open ways until an obstacle is too near for either.
         float across = Vector3.Dot(_player.position, _player.right);
         float previous = _hasTarget ? _targetAcross - across : 0;
-        float offset = BestOffset(_player, _controls.speed, previous);
+        float lane = ChooseGateLane(host.Clock.frameCount);
+        float offset = BestOffset(_player, _controls.speed, previous, _gate != null, lane);
         _targetAcross = across + offset;
         _hasTarget = true;
         float sensitivity = SaveManager.instance != null && SaveManager.instance.sensitivity > 0 ? SaveManager.instance.sensitivity : 2f;
@@ -81,6 +91,30 @@ public sealed class Autopilot
         float share = (float)(frameSeconds / Steering.ReferenceFrameSeconds);
         host.Input.SetPointer(PointerAt, new Vector2(sideways / sensitivity * share, 0), true);
     }
+
+    /// <summary>The offset to the lane chosen for the gate ahead (from the player, across the track); a new
+    /// gate gets its lane from the frame that first sees it.</summary>
+    float ChooseGateLane(int frame)
+    {
+        var origin = _player.position;
+        var forward = _player.forward;
+        if (!Physics.Raycast(origin - forward * 2, forward, out var hit, GateLook, 1 << GameLayers.QuizGate))
+        {
+            _gate = null;
+            return 0;
+        }
+        if (hit.collider != _gate)
+        {
+            _gate = hit.collider;
+            uint mix = (uint)frame * 2654435761u;
+            _gateLane = ((mix >> 16) & 1) == 0 ? -QuizLaneOffset : QuizLaneOffset;
+        }
+        // Local -x of the gate is its first lane; the gate faces along the run, so its right is the player's.
+        var laneAt = _gate.gameObject.position + _gate.gameObject.right * _gateLane;
+        return Vector3.Dot(laneAt - origin, _player.right);
+    }
+
+    const float QuizLaneOffset = TrackPieces.Width / 4;
 
     static bool DiagonalBlocked(Vector3 origin, Vector3 forward, Vector3 right, float offset, float speed, int blockers)
     {
@@ -99,7 +133,7 @@ public sealed class Autopilot
         return false;
     }
 
-    static float BestOffset(SceneObject player, float speed, float previous)
+    static float BestOffset(SceneObject player, float speed, float previous, bool gateAhead, float lane)
     {
         var origin = player.position;
         var forward = player.forward;
@@ -125,6 +159,12 @@ public sealed class Autopilot
                 if (Physics.Raycast(from, forward, out var hit, look, blockers)) free = MathF.Min(free, hit.distance);
             }
             float score = free - 0.2f * MathF.Abs(o) - 0.5f * MathF.Abs(o - previous);
+            // Coins and pickups on the open stretch of this way draw the pilot, the nearer the more; so do walls
+            // whose bricks were loosened for a wall breaker, which bursts them.
+            var eye = side - forward * 0.5f + Vector3.UnitY * 0.1f;
+            if (Physics.Raycast(eye, forward, out var treat, MathF.Min(free, look), Treats))
+                score += (treat.collider.gameObject.layer == GameLayers.LooseBricks ? WallBonus : CoinBonus) * (1 - treat.distance / look);
+            if (gateAhead) score -= LaneBonus * MathF.Min(1, MathF.Abs(o - lane) / 2);
             if (score > bestScore + 1e-3f || (MathF.Abs(score - bestScore) <= 1e-3f && MathF.Abs(o) < MathF.Abs(best)))
             {
                 bestScore = score;

@@ -19,6 +19,8 @@ public sealed class Routine
     internal double resumeAt;
     internal int resumeFrame;
     internal Routine waitingFor;
+    // Set while the scheduler's pass holds this routine's timed wait as ended.
+    internal bool dueNow;
     public bool IsDone { get; internal set; }
 }
 
@@ -73,22 +75,47 @@ public sealed class RoutineScheduler
         _active.Clear();
     }
 
-    /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait for their next frame.</summary>
+    // Timed waits that end within one frame, in the order they end (then in start order).
+    readonly List<Routine> _dueTimed = new();
+
+    /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait for their next
+    /// frame. Timed waits that ended within the same frame resume in the order they ended, so that a long frame
+    /// (a slow first frame after a load) keeps a wait of 0.001 s ahead of one of 0.1 s started with it.</summary>
     internal void Tick()
     {
         int n = _active.Count;
+        _dueTimed.Clear();
         for (int i = 0; i < n; i++)
         {
             var r = _active[i];
-            if (r.IsDone) continue;
-            if (r.waitingFor != null)
+            if (r.IsDone || r.waitingFor != null || _clock.frameCount < r.resumeFrame || _clock.time < r.resumeAt) continue;
+            r.dueNow = true;
+            int at = _dueTimed.Count;
+            _dueTimed.Add(r);
+            while (at > 0 && _dueTimed[at - 1].resumeAt > r.resumeAt)
             {
-                if (!r.waitingFor.IsDone) continue;
-                r.waitingFor = null;
+                _dueTimed[at] = _dueTimed[at - 1];
+                at--;
             }
-            else if (_clock.frameCount < r.resumeFrame || _clock.time < r.resumeAt) continue;
+            _dueTimed[at] = r;
+        }
+        // Each timed routine's turn in the list goes to the next one in order of its end.
+        int next = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _active[i];
+            if (r.dueNow)
+            {
+                r.dueNow = false;
+                var due = _dueTimed[next++];
+                if (!due.IsDone) Advance(due);
+                continue;
+            }
+            if (r.IsDone || r.waitingFor == null || !r.waitingFor.IsDone) continue;
+            r.waitingFor = null;
             Advance(r);
         }
+        _dueTimed.Clear();
         _active.RemoveAll(static r => r.IsDone);
     }
 

@@ -16,6 +16,9 @@ public static class GameLayers
     /// <summary>Where bricks of destructible walls go for wall-breaking skins: outside the death ray's layers.</summary>
     public const int LooseBricks = 13;
     public const int Player = 14;
+    /// <summary>A quiz gate's sensor: a trigger no game rule reads, so that rays (the autopilot's) can see a gate
+    /// coming while its lanes stay on the ignore-raycast layer.</summary>
+    public const int QuizGate = 15;
     public const int TrackTrigger = Layers.IgnoreRaycast;
 
     public const int GroundMask = 1 << Ground;
@@ -31,5 +34,6 @@ public static class GameLayers
         Layers.SetName(Pickup, "Pickup");
         Layers.SetName(LooseBricks, "LooseBricks");
         Layers.SetName(Player, "Player");
+        Layers.SetName(QuizGate, "QuizGate");
     }
 }

@@ -125,6 +125,11 @@ public static class HazardTemplates
         var gate = o.AddComponent<Gate>();
         QuizQuestions.FillGate(gate);
         float half = TrackPieces.Width / 2;
+        var sensor = Part(o, "Sensor", new Vector3(0, 1.5f, -0.6f));
+        sensor.layer = GameLayers.QuizGate;
+        var sensed = sensor.AddComponent<BoxCollider>();
+        sensed.size = new Vector3(TrackPieces.Width, 3, 0.2f);
+        sensed.isTrigger = true;
         var frame = Color.FromRgb(0xECEFF1);
         Part(o, "Arch", Vector3.Zero, new MeshBuild()
             .Box(new Vector3(-half - 0.1f, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), frame)
@@ -141,7 +146,7 @@ public static class HazardTemplates
             Part(o, "Board" + (side + 1), new Vector3(x, 3.55f, 0.05f), board, GateBoard);
             var label = Part(o, "Statement" + (side + 1), new Vector3(x, 3.55f, -0.1f));
             var text = label.AddComponent<TextMesh>();
-            text.characterSize = 0.32f;
+            text.characterSize = 0.42f;
             text.color = Color.White;
             var trigger = Part(o, "Lane" + (side + 1), new Vector3(x, 1.5f, 0));
             var box = trigger.AddComponent<BoxCollider>();

@@ -61,11 +61,11 @@ public static class PickupTemplates
     /// <summary>Five group coins in a row along the track (local +Z), for straights.</summary>
     public static SceneObject CoinLine() => Group("CoinLine", i => new Vector3(0, 0, (i - 2) * GroupSpacing));
 
-    /// <summary>Five group coins over an arc that rises 1.6 units in its middle, the shape of a jump.</summary>
+    /// <summary>Five group coins over a low arc, 0.8 units higher in its middle: all within the runner's reach.</summary>
     public static SceneObject CoinArc() => Group("CoinArc", i =>
     {
         float u = (i - 2) / 2f;
-        return new Vector3(0, 1.6f * (1 - u * u), (i - 2) * GroupSpacing);
+        return new Vector3(0, 0.8f * (1 - u * u), (i - 2) * GroupSpacing);
     });
 
     static SceneObject Group(string name, Func<int, Vector3> place)

@@ -271,11 +271,11 @@ public static class TrackPieces
         // Entry indices of this seeder, for the separations below.
         const int barrierAt = 0, blockAt = 1, hurdleAt = 2, coinAt = 3, lineAt = 4, arcAt = 5, firstPickupAt = 6, firstHazardAt = 9, gateAt = 13;
         var entries = seeder.obstacles;
-        var barrier = PoolEntry(entries, "Barrier", 3 * obstacleWeight, 5.5f);
+        var barrier = PoolEntry(entries, "Barrier", 1.6f * obstacleWeight, 5.5f);
         barrier.procedures.Add(new Procedures { id = Procedures.RandomOffset, RandomPosmin = new Vector3(-0.15f, 0, -0.5f), RandomPosmax = new Vector3(0.15f, 0, 0.5f) });
-        var block = PoolEntry(entries, "Block", 1.5f * obstacleWeight, 5.5f);
+        var block = PoolEntry(entries, "Block", 0.9f * obstacleWeight, 5.5f);
         block.procedures.Add(new Procedures { id = Procedures.RandomRotate, RandomRotmin = new Vector3(0, -8, 0), RandomRotmax = new Vector3(0, 8, 0) });
-        PoolEntry(entries, "Hurdle", obstacleWeight, 5.5f);
+        PoolEntry(entries, "Hurdle", 0.7f * obstacleWeight, 5.5f);
         var coin = PoolEntry(entries, "Coin", 5, 1);
         coin.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, 1, 0) });
         // A line or an arc of group coins reaches 4.4 units along its lane: obstacles keep clear of all of it.
@@ -290,15 +290,15 @@ public static class TrackPieces
         }
         // Enemies face the coming player, and walkers walk towards it, along their own forward.
         var turnRound = new Procedures { id = Procedures.Rotate, rot = new Vector3(0, 180, 0) };
-        var enemy = PoolEntry(entries, "Enemy", 0.8f * obstacleWeight, 5.5f);
+        var enemy = PoolEntry(entries, "Enemy", 1.1f * obstacleWeight, 5.5f);
         enemy.procedures.Add(turnRound);
-        var walker = PoolEntry(entries, "WalkingEnemy", kind == Kind.Bridge ? 0 : 0.6f * obstacleWeight, 5.5f);
+        var walker = PoolEntry(entries, "WalkingEnemy", kind == Kind.Bridge ? 0 : 0.9f * obstacleWeight, 5.5f);
         walker.procedures.Add(turnRound);
-        PoolEntry(entries, "Spinner", 0.6f * obstacleWeight, 5.5f);
-        PoolEntry(entries, "BrickWall", 0.9f * obstacleWeight, 5.5f);
+        PoolEntry(entries, "Spinner", 0.8f * obstacleWeight, 5.5f);
+        PoolEntry(entries, "BrickWall", 1.3f * obstacleWeight, 5.5f);
         // The gate spans the track: it stands on the piece's centre line, with whole rows clear around it.
         bool gates = withObstacles && kind is Kind.Straight or Kind.Open or Kind.Slalom or Kind.Bridge;
-        var gate = PoolEntry(entries, "QuizGate", gates ? 0.45f : 0, 8);
+        var gate = PoolEntry(entries, "QuizGate", gates ? 0.9f : 0, 8);
         gate.trans = TrackObstacle.transenum.X;
 
         Keep(entries, blockAt, barrierAt, 6);

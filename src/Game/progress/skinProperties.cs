@@ -57,6 +57,7 @@ public class skinProperties : Component
     /// <summary>Applies the chosen skin's row of the skin table; a skin not in the table changes nothing.</summary>
     public void UpdateSkinProperties()
     {
+        if (ApplyScriptedSkin()) return;
         var save = SaveManager.instance;
         if (Skinholder == null || save == null)
         {
@@ -78,6 +79,29 @@ public class skinProperties : Component
             dunMerrowWorldUnlocked = row.dunMerrowWorldUnlocked;
             return;
         }
+    }
+
+    /// <summary>Runner option that plays the run with one skin's properties whatever the save holds, for
+    /// demonstrations and soak runs of a skin (<c>--option run.skin=Brawnel</c>); the save is not touched.</summary>
+    public const string SkinOption = "run.skin";
+
+    bool ApplyScriptedSkin()
+    {
+        if (!EngineHost.Current.Options.TryGetValue(SkinOption, out var name)) return false;
+        foreach (var row in Table)
+        {
+            if (!string.Equals(row.name, name, StringComparison.OrdinalIgnoreCase)) continue;
+            appliedSkin = row.name;
+            multiplier = row.multiplier;
+            canDestroyWalls = row.canDestroyWalls;
+            alwaysCorrectQuestions = row.alwaysCorrectQuestions;
+            passivSocialCredits = row.passivSocialCredits;
+            dunMerrowWorldUnlocked = row.dunMerrowWorldUnlocked;
+            Log.Info("Skin properties of " + row.name + " by option");
+            return true;
+        }
+        Log.Warning($"Option {SkinOption}: no skin called '{name}'; the chosen skin applies");
+        return false;
     }
 
     protected override void OnDestroy()

@@ -43,6 +43,36 @@ public class TimeAndRoutineTests
         Assert.Equal(0.5f, w.marks[2].time - w.marks[1].time, 3);
     }
 
+    sealed class Racer : Component
+    {
+        public static readonly List<string> Order = new();
+        public float wait;
+        protected internal override void OnStart() => StartRoutine(Run());
+        IEnumerator Run()
+        {
+            yield return new WaitSeconds(wait);
+            Order.Add(gameObject.name);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void timed_waits_started_together_end_in_order_of_their_length_even_within_one_long_frame(float frame)
+    {
+        Racer.Order.Clear();
+        using var t = new TestHost(s =>
+        {
+            new SceneObject("slow").AddComponent<Racer>().wait = 0.1f;
+            new SceneObject("middle").AddComponent<Racer>().wait = 0.05f;
+            new SceneObject("quick").AddComponent<Racer>().wait = 0.001f;
+        });
+        t.Frames(1, 1f / 60);
+        t.Frames(30, frame);
+        Assert.Equal(new[] { "quick", "middle", "slow" }, Racer.Order);
+    }
+
     sealed class Named : Component
     {
         public int runs;

@@ -117,4 +117,19 @@ public class WallTests
         Assert.True(loose.activeSelf);
         Assert.Equal(looseAt, loose.position);
     }
+
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void A_wall_breaker_keeps_its_breaker_however_long_the_first_frames_take(float frame)
+    {
+        // A window's first frames after a load are long: the skin must still be applied before the player reads it.
+        using var h = new RunHost();
+        h.Host.Options[skinProperties.SkinOption] = "Brawnel";
+        h.LoadRun();
+        h.Frames(6, frame);
+        Assert.True(skinProperties.instance.canDestroyWalls);
+        Assert.NotNull(h.Player.GetComponent<DWGDestroyer>());
+    }
 }

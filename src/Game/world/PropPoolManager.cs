@@ -32,6 +32,12 @@ public class PropPoolManager : Component
             var entry = pObstacle[e];
             for (int j = 0; (float)j < entry.pooledAmount; j++) NewClone(entry, growth: false);
         }
+        // Every clone awake at once, then parked again: the engine's lists (live components, physics) take
+        // their largest size now, not in the middle of play when a busy stretch of track first wakes this many.
+        for (int e = 0; e < pObstacle.Count; e++)
+            for (int i = 0; i < pObstacle[e].pools.Count; i++) pObstacle[e].pools[i].SetActive(true);
+        for (int e = 0; e < pObstacle.Count; e++)
+            for (int i = 0; i < pObstacle[e].pools.Count; i++) pObstacle[e].pools[i].SetActive(false);
     }
 
     /// <summary>Adds one clone to a template whose clones are all taken, and returns it (inactive).</summary>

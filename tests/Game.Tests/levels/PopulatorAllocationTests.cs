@@ -26,12 +26,8 @@ public class PopulatorAllocationTests
         Assert.NotNull(fresh);
         fresh.transform.position = run.Player.position + new Vector3(0, 0, -400);
         fresh.gameObject.SetActive(true);
-        // More pickups and obstacles awake at once than ever before grow the engine's own lists (physics,
-        // components) once; that is theirs, not the populators', so it happens before the measurement.
-        var pool = SceneObjects.FindWithTag(Tags.PoolManager).GetComponent<PropPoolManager>();
-        var idle = pool.pObstacle.SelectMany(e => e.pools).Where(o => !o.activeSelf).ToList();
-        foreach (var o in idle) o.SetActive(true);
-        foreach (var o in idle) o.SetActive(false);
+        // Waking more pickups and obstacles at once than ever before would grow the engine's lists (physics,
+        // live components); the prop pool woke all of its clones once at set-up so that this never happens here.
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var p in fresh.LevelPopulators) p.PopulateObstacles();

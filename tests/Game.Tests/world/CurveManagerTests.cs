@@ -72,6 +72,40 @@ public class CurveManagerTests
     }
 
     [Fact]
+    public void Random_draws_come_interval_first_then_x_y_z_w_at_set_up_and_at_every_new_target()
+    {
+        CurveManager curve = null;
+        PlayerControls player = null;
+        var min = new Vector4(0, 10, 20, 30);
+        var max = new Vector4(1, 12, 23, 34);
+        using var host = new WorldHost(scene =>
+        {
+            player = Kit.Player(Vector3.Zero).AddComponent<PlayerControls>();
+            curve = new SceneObject("Curve", scene).AddComponent<CurveManager>();
+            curve.QOffsetMin = min;
+            curve.QOffsetMax = max;
+            curve.ChangeFrequencyMin = 0.1f;
+            curve.ChangeFrequencyMax = 0.3f;
+            curve.speed = 0;   // the offset stays where the draws put it
+        }, seed: 23);
+        host.Frame();
+
+        var replay = new RandomSource(23);
+        float firstInterval = replay.Range(0.1f, 0.3f);
+        Vector4 Draw() => new(replay.Range(min.X, max.X), replay.Range(min.Y, max.Y), replay.Range(min.Z, max.Z), replay.Range(min.W, max.W));
+        Assert.Equal(Draw(), curve.CurrentOffset);
+        replay.Range(0.1f, 0.3f);   // the next interval, drawn with the first new target
+        var target = Draw();
+
+        player.CurrentGameState = PlayerControls.GameState.Playing;
+        int frames = (int)MathF.Ceiling(firstInterval / 0.01f);
+        host.Frames(frames, 0.01f);
+        Assert.Equal(Vector4.Zero, curve.NextOffset);
+        host.Frames(2, 0.01f);
+        Assert.Equal(target, curve.NextOffset);
+    }
+
+    [Fact]
     public void A_factor_above_one_sets_the_offset_to_the_target_at_once()
     {
         var (host, curve, player) = Build(new Vector4(3, 3, 3, 3), 100);

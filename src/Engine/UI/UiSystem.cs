@@ -173,8 +173,10 @@ public sealed class UiSystem
         if (ArrowNavigation)
         {
             var current = SelectedControl;
-            if (Pressed(input, Key.Left, PadButton.Left) && !AdjustSlider(current, -1)) Move(current, -1, 0);
-            if (Pressed(input, Key.Right, PadButton.Right) && !AdjustSlider(current, 1)) Move(current, 1, 0);
+            // Left and right stay in a text field being typed in, as they would in any text box.
+            bool typing = current is UiTextField;
+            if (!typing && Pressed(input, Key.Left, PadButton.Left) && !AdjustSlider(current, -1)) Move(current, -1, 0);
+            if (!typing && Pressed(input, Key.Right, PadButton.Right) && !AdjustSlider(current, 1)) Move(current, 1, 0);
             if (Pressed(input, Key.Up, PadButton.Up)) Move(SelectedControl, 0, -1);
             if (Pressed(input, Key.Down, PadButton.Down)) Move(SelectedControl, 0, 1);
         }

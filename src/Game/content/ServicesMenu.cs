@@ -17,6 +17,7 @@ public static class ServicesMenu
 
     public static void Build(Scene scene)
     {
+        ServicesStats.ForHost();   // the report has its services section from the first scene on
         var servicesObject = new SceneObject(PlayGamesName, scene);
         var games = servicesObject.AddComponent<PlayGames>();
         games.UseIds(GPGSIds.leaderboard_best_credits, GameServicesProject.WelcomeAchievement);

@@ -12,6 +12,7 @@ public static class ServicesRun
 
     public static void Build(PlayerScoreUGUI score)
     {
+        ServicesStats.ForHost();   // the report has its services section from the first scene on
         var canvas = new SceneObject("ServicesCanvas");
         canvas.AddComponent<Canvas>().sortingOrder = -1;   // under the run screens: the pause and death shades cover it
         var o = new SceneObject(ObjectName);

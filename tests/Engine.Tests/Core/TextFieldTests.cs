@@ -30,7 +30,7 @@ public class TextFieldTests
             canvas.AddComponent<Canvas>();
             field = Under<UiTextField>(canvas, "field", new Vector2(0, -100));
             field.maxLength = maxLength;
-            other = Under<UiButton>(canvas, "other", new Vector2(0, 100));
+            other = Under<UiButton>(canvas, "other", new Vector2(350, 0));   // to the right of the field
             keys = new SceneObject("keys").AddComponent<KeyReader>();
         });
         return (t, field, other, keys);
@@ -92,6 +92,11 @@ public class TextFieldTests
         t.Frames(1);
         Assert.Equal(new[] { "Sam" }, submitted);
 
+        t.Host.Input.TapKey(Key.Left);   // left and right stay in the text
+        t.Frames(1);
+        t.Host.Input.TapKey(Key.Right);
+        t.Frames(1);
+        Assert.True(field.IsEditing);
         t.Host.Input.TapKey(Key.Tab);
         t.Frames(1);
         Assert.Same(other.gameObject, t.Host.Ui.currentSelectedGameObject);

@@ -16,7 +16,9 @@ public static class MenuWindows
     {
         var window = Window("SettingsWindow", canvas, new Vector2(600, 560), "SETTINGS");
         window.AddComponent<settingsWindow>();
-        var settings = window.AddComponent<MenuSettings>();
+        // The settings apply when the menu opens, not only once the window is first shown: the component lives
+        // on the menu's own object, which is always active.
+        var settings = menu.gameObject.AddComponent<MenuSettings>();
         settings.music = music;
 
         settings.musicSlider = SliderRow(window, "MusicSlider", "Music", 96, 0, 1, false);

@@ -99,3 +99,49 @@ public class WindowTests
         Assert.Equal(3, MenuStats.Current.revivalsBought);
     }
 }
+
+public class MenuSettingsTests
+{
+    [Fact]
+    public void the_stored_settings_apply_when_the_menu_opens_and_the_window_changes_them()
+    {
+        using var m = new MenuHost();
+        m.Host.Prefs.SetFloat("FirstTime", 1);
+        m.Host.Prefs.SetFloat("Music", 0.3f);
+        m.Host.Prefs.SetFloat("Graphics", 2);
+        m.Host.Prefs.SetInt("Fog", 1);
+        var menu = m.Open();
+        Assert.Equal(0.3f, menu.GetComponent<AudioSource>().volume);
+        Assert.Equal(GUIManagerUGUI.QualityFor(2), QualitySettings.GetQualityLevel());
+
+        m.Button("SettingsButton").Click();
+        m.Frames(1);
+        var fog = m.Host.Ui.FindByName<UiToggle>("FogToggle");
+        Assert.True(fog.isOn);
+        m.Host.Ui.FindByName<UiSlider>("MusicSlider").value = 0.8f;
+        m.Host.Ui.FindByName<UiSlider>("GraphicsSlider").value = 4;
+        fog.isOn = false;
+        Assert.Equal(0.8f, m.Host.Prefs.GetFloat("Music"));
+        Assert.Equal(0.8f, menu.GetComponent<AudioSource>().volume);
+        Assert.Equal(4f, m.Host.Prefs.GetFloat("Graphics"));
+        Assert.Equal(GUIManagerUGUI.QualityFor(4), QualitySettings.GetQualityLevel());
+        Assert.Equal(0, m.Host.Prefs.GetInt("Fog"));
+
+        var full = m.Host.Ui.FindByName<UiToggle>("FullscreenToggle");
+        full.isOn = true;
+        Assert.True(m.Host.Render.fullScreen);
+        m.Host.Render.fullScreen = false;   // F11 in the window
+        m.Frames(1);
+        Assert.False(full.isOn);
+    }
+
+    [Fact]
+    public void a_first_start_stores_the_same_first_settings_as_the_run_screens()
+    {
+        using var m = new MenuHost();
+        m.Open();
+        Assert.Equal(1f, m.Host.Prefs.GetFloat("FirstTime"));
+        Assert.Equal(1f, m.Host.Prefs.GetFloat("Music"));
+        Assert.Equal(0.4f, m.Host.Prefs.GetFloat("Graphics"));
+    }
+}

@@ -1,0 +1,37 @@
+using Sprint.Engine;
+using Sprint.Game;
+
+namespace Sprint.Game.Tests.Content;
+
+public class WorldMusicTests
+{
+    [Fact]
+    public void every_world_has_a_song_and_a_second_song_each_unlike_the_others_and_made_only_when_played()
+    {
+        using var host = new EngineHost(null, new PreferencesStore(null));
+        var songs = WorldMusic.Songs;
+        var second = WorldMusic.SecondarySongs;
+        Assert.Equal(WorldLook.All.Length, songs.Length);
+        Assert.Equal(WorldLook.All.Length, second.Length);
+        Assert.All(songs.Concat(second), c => Assert.InRange(c.length, 6f, 14f));
+
+        var all = songs.Concat(second).ToArray();
+        Assert.All(all, c => Assert.False(c.samplesReady));
+        // A song's fingerprint: its length and how loud its first beats are.
+        var prints = all.Select(c => (c.samples.Length, Math.Round(Rms(c.samples, 0, 22050), 3), Math.Round(Rms(c.samples, 22050, 44100), 3))).ToArray();
+        Assert.Equal(prints.Length, prints.Distinct().Count());
+        foreach (var c in all)
+        {
+            float peak = c.samples.Max(MathF.Abs);
+            Assert.InRange(peak, 0.1f, 1f);
+            Assert.True(MathF.Abs(c.samples[^1]) < 0.05f, $"{c.name} ends at {c.samples[^1]}");
+        }
+    }
+
+    static double Rms(float[] s, int from, int to)
+    {
+        double sum = 0;
+        for (int i = from; i < Math.Min(to, s.Length); i++) sum += s[i] * s[i];
+        return Math.Sqrt(sum / Math.Max(1, to - from));
+    }
+}

@@ -40,6 +40,7 @@ public sealed class DesktopWindow : IDisposable
     readonly int _refreshRate;
     int _pacedFrames;
     int _activeTarget, _idleRate;
+    bool _altWasDown, _enterForWindow;
     double _lastInput = -1;
     double _pacingWindowStart;
     bool _pacingDecided;
@@ -150,15 +151,26 @@ public sealed class DesktopWindow : IDisposable
         var map = KeyMap.ToRaylib;
         for (int k = 1; k < map.Length; k++)
             if (map[k] != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(map[k]));
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        // Alt+Enter belongs to the window: the game does not see that Enter.
-        if (alt) input.SetKey(Key.Enter, false);
+        bool altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt let go in this frame still counts: a quick Alt+Enter can release Alt before Enter.
+        bool alt = altNow || _altWasDown;
+        _altWasDown = altNow;
+        // Alt+Enter belongs to the window: the game does not see that Enter, down or up.
+        if (_enterForWindow && !Raylib.IsKeyDown(KeyboardKey.Enter)) _enterForWindow = false;
+        if (alt || _enterForWindow) input.SetKey(Key.Enter, false);
         // Presses released within the same frame only show in the queue.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            // A quick Alt+Enter lets go of Alt within the frame too: the queue still shows it came first.
+            if (code is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
             var key = KeyMap.FromCode(code);
             if (key == Key.F11 || (key == Key.Enter && alt))
             {
+                if (key == Key.Enter)
+                {
+                    _enterForWindow = Raylib.IsKeyDown(KeyboardKey.Enter);
+                    input.SetKey(Key.Enter, false);
+                }
                 ToggleFullscreen();
                 host.Render.fullScreen = _fullscreen;
                 continue;

@@ -114,6 +114,25 @@ public class LevelMakerTests
     }
 
     [Fact]
+    public void A_new_pattern_draws_its_length_from_one_to_four_and_a_new_set_weighs_one()
+    {
+        var fresh = new pattern { Data = { false, false, false } };
+        var set = new PatternSet();
+        set.Patterns.Add(fresh);
+        Assert.Equal(1, set.probability);
+        var (host, maker) = Maker(Level("defaults", set));
+        using var _ = host;
+        var lengths = new HashSet<int>();
+        var row = Grid(1);
+        for (int i = 0; i < 400; i++)
+        {
+            maker.PopulateLevel(row);
+            if (maker.obstacleProgress == 0) lengths.Add(maker.obstacleMax);
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4 }, lengths.OrderBy(l => l));
+    }
+
+    [Fact]
     public void A_set_up_that_finds_no_pattern_set_leaves_every_filling_failing()
     {
         var (host, maker) = Maker(Level("empty"));

@@ -4,13 +4,14 @@ using Sprint.Engine;
 namespace Sprint.Game;
 
 /// <summary>
-/// The run's backdrop: a wide ground below the track and a scenery wall far out on each side, with renderers of
-/// their own, so that the world materials manager can dress them in the chosen world's pictures. It follows the
-/// player (<see cref="BackdropFollow"/>). Also the per-world materials, by world index.
+/// The run's backdrop: the ground that runs on from the top of the banks beside the track out to a scenery wall
+/// on each side, with renderers of their own, so that the world materials manager can dress them in the chosen
+/// world's pictures. It follows the player (<see cref="BackdropFollow"/>). The ground is two strips, not a plane
+/// under everything: hidden ground would still be filled on every frame. Also the per-world materials.
 /// </summary>
 public static class Backdrop
 {
-    public const float Tile = 8, GroundSize = 640, GroundY = -3, WallDistance = 30, WallHeight = 16, WallLength = 640;
+    public const float Tile = 8, Length = 640, GroundY = 2.95f, GroundFrom = 15.5f, WallDistance = 30, WallHeight = 14;
 
     public sealed class Parts
     {
@@ -28,11 +29,11 @@ public static class Backdrop
 
     /// <summary>The ground material of each world: its ground picture, repeating every <see cref="Tile"/> units.</summary>
     public static Material[] GroundMaterials() => A.groundMaterials ??= Array.ConvertAll(WorldLook.All, l =>
-        new Material(l.name + " ground", Color.White) { mainTexture = WorldTextures.Ground(l), mainTextureScale = new Vector2(GroundSize / Tile, GroundSize / Tile) });
+        new Material(l.name + " ground", Color.White) { mainTexture = WorldTextures.Ground(l), mainTextureScale = new Vector2(1 / Tile, 1 / Tile) });
 
     /// <summary>The wall material of each world.</summary>
     public static Material[] WallMaterials() => A.wallMaterials ??= Array.ConvertAll(WorldLook.All, l =>
-        new Material(l.name + " wall", Color.White) { mainTexture = WorldTextures.Wall(l), mainTextureScale = new Vector2(WallLength / Tile, WallHeight / Tile), doubleSided = true });
+        new Material(l.name + " wall", Color.White) { mainTexture = WorldTextures.Wall(l), mainTextureScale = new Vector2(Length / Tile, WallHeight / Tile), doubleSided = true });
 
     public static Parts Build(SceneObject player)
     {
@@ -44,7 +45,7 @@ public static class Backdrop
         var plain = new Material("backdrop", Color.Gray);
 
         p.ground = SceneKit.Child("Ground", root, new Vector3(0, GroundY, 0));
-        SceneKit.Draw(p.ground, A.ground ??= MeshFactory.Plane(GroundSize, GroundSize, 64, 64, Color.White, "backdrop ground"), plain);
+        SceneKit.Draw(p.ground, A.ground ??= GroundMesh(), plain);
         p.walls = new SceneObject[2];
         for (int side = 0; side < 2; side++)
         {
@@ -52,6 +53,20 @@ public static class Backdrop
             SceneKit.Draw(wall, A.wall ??= WallMesh(), plain);
         }
         return p;
+    }
+
+    /// <summary>Two flat strips from <see cref="GroundFrom"/> out to just past the walls on either side, at y = 0 of
+    /// the ground object; texture coordinates are in world units, so the material's scale sets the tile.</summary>
+    static Mesh GroundMesh()
+    {
+        var b = new MeshBuild();
+        foreach (int side in new[] { -1, 1 })
+            b.Strip(side * GroundFrom, side * (WallDistance + 1), 0, 0, -Length / 2, Length / 2, Color.White, across: 2, segment: 10);
+        var m = b.ToMesh("backdrop ground");
+        // The strips' own coordinates run 0 to 1 over each strip; world units tile evenly on both sides.
+        for (int i = 0; i < m.vertices.Length; i++) m.uv[i] = new System.Numerics.Vector2(m.vertices[i].X, m.vertices[i].Z);
+        m.MarkChanged();
+        return m;
     }
 
     /// <summary>A vertical wall in the YZ plane from y = 0 up, facing -X; texture u runs along it, v down from its top.</summary>
@@ -65,7 +80,7 @@ public static class Backdrop
             for (int j = 0; j <= up; j++)
             {
                 int k = i * (up + 1) + j;
-                float z = WallLength * (i / (float)along - 0.5f), y = WallHeight * j / up;
+                float z = Length * (i / (float)along - 0.5f), y = WallHeight * j / up;
                 v[k] = new Vector3(0, y, z);
                 n[k] = -Vector3.UnitX;
                 uv[k] = new Vector2(i / (float)along, 1 - j / (float)up);

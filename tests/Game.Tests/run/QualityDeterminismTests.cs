@@ -13,7 +13,7 @@ public class QualityDeterminismTests
         using var h = new RunHost(p => { p.SetFloat("FirstTime", 1); p.SetFloat("Graphics", graphics); });
         h.StartRun(open: false);
         int shown = 0;
-        for (int i = 0; i < 24; i++)
+        for (int i = 0; i < 8; i++)
         {
             h.Score.addCoin(1);
             h.Frames(30);

@@ -88,6 +88,18 @@ public sealed class LeaderboardFileTests : IDisposable
     }
 
     [Fact]
+    public void A_directory_where_the_file_belongs_is_moved_aside_and_a_fresh_file_can_be_written()
+    {
+        Directory.CreateDirectory(PathOf);
+        var f = LeaderboardFile.Load(PathOf);
+        Assert.Empty(f.scores);
+        Assert.Single(Directory.GetDirectories(_g.DataDir, LeaderboardFile.FileName + ".corrupt-*"));
+        f.Submit("B", "Ada", 3, Day);
+        Assert.True(f.Save(PathOf));
+        Assert.Equal(3, LeaderboardFile.Load(PathOf).Ranked("B")[0].score);
+    }
+
+    [Fact]
     public void A_file_beyond_the_size_cap_is_refused_without_being_read()
     {
         var big = new StringBuilder("""{"version":1,"scores":[],"achievements":[],"pad":" """);

@@ -101,6 +101,13 @@ public class MainMenu : Component
         saveManager = SaveManager.instance;
         unlockedSkins = new List<SceneObject>();
         saveManager.Load();
+        if (skins.Length > 0 && Array.IndexOf(saveManager.skinsUnlocked, true) < 0)
+        {
+            // Only a damaged or hand-made save owns no skin; the first is every player's, as in a new save.
+            Log.Warning("Save file owns no skin; the first skin is owned again");
+            saveManager.skinsUnlocked[0] = true;
+            saveManager.Save();
+        }
         for (int i = 0; i < skins.Length; i++)
         {
             if (saveManager.skinsUnlocked[i]) unlockedSkins.Add(skins[i]);

@@ -293,3 +293,18 @@ public class WorldCardHintTests
         Assert.Equal("Costs 600 credits", hint.text);
     }
 }
+
+public class MainMenuDamagedSaveTests
+{
+    [Fact]
+    public void a_save_that_owns_no_skin_gets_the_first_one_back_and_the_menu_works()
+    {
+        using var m = new MenuHost();
+        var menu = m.Open(s => { s.skinsUnlocked = new bool[9]; s.currentWorld = 2; });
+        Assert.True(m.Run.Log.Contains(LogLevel.Warning, "owns no skin"));
+        Assert.Equal(SkinModels.All[0].name, Assert.Single(menu.skins, o => o.activeSelf).name);
+        Assert.True(m.FromFile().skinsUnlocked[0]);
+        Assert.Equal(WorldLook.All[2].name, menu.nameText.text);
+        Assert.Equal(0, m.Host.Stats.exceptions);
+    }
+}

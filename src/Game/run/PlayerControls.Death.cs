@@ -13,6 +13,8 @@ public partial class PlayerControls
     Collider _killer;
     Collider _passThrough;
     float _passThroughUntil;
+    // The other bricks of a wall that killed: a revived runner must get through the whole wall, not one brick.
+    readonly List<Collider> _passThroughWall = new(32);
     const float PassThroughSeconds = 3;
 
     public void Die()
@@ -77,6 +79,15 @@ public partial class PlayerControls
         killer.enabled = false;
         _passThrough = killer;
         _passThroughUntil = Time.time + PassThroughSeconds;
+        var bricks = killer.gameObject.parent?.GetComponent<destructibleWall>()?.Bricks;
+        if (bricks == null) return;
+        for (int i = 0; i < bricks.Length; i++)
+        {
+            var c = bricks[i];
+            if (c == killer || c.IsDestroyed || !c.enabled) continue;
+            c.enabled = false;
+            _passThroughWall.Add(c);
+        }
     }
 
     void ReleasePassThrough(bool force = false)
@@ -87,6 +98,9 @@ public partial class PlayerControls
         if (!force && !behind && Time.time < _passThroughUntil) return;
         _passThrough = null;
         if (!c.IsDestroyed) c.enabled = true;
+        for (int i = 0; i < _passThroughWall.Count; i++)
+            if (!_passThroughWall[i].IsDestroyed) _passThroughWall[i].enabled = true;
+        _passThroughWall.Clear();
     }
 
     float RunCoins => _score != null ? _score.CurrentPlayerCoin : 0;

@@ -66,6 +66,22 @@ public class WallTests
     }
 
     [Fact]
+    public void A_runner_revived_at_a_wall_gets_through_the_whole_wall_and_the_wall_stands_deadly_again()
+    {
+        using var h = Run(breaksWalls: false);
+        var wall = WallAhead(h, 25);
+        Assert.True(h.Until(() => h.Controls.CurrentGameState == State.Dead, 300));
+        h.Frames(30);
+        h.Controls.Respawn();
+        float wallZ = Vector3.Dot(wall.position, h.Player.forward);
+        Assert.True(h.Until(() => Vector3.Dot(h.Player.position, h.Player.forward) > wallZ + 3, 300), "the revived runner never got through");
+        Assert.Equal(State.Playing, h.Controls.CurrentGameState);
+        Assert.Equal(1, TrackObjectStats.wallDeaths);
+        h.Frames(200);
+        Assert.All(Bricks(wall), b => Assert.True(b.GetComponent<Collider>().enabled));
+    }
+
+    [Fact]
     public void A_wall_placed_anew_stands_whole_again_at_its_new_place()
     {
         using var h = Run(breaksWalls: true);

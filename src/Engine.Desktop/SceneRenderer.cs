@@ -140,7 +140,7 @@ sealed class SceneRenderer : IDisposable
     void SetUpCamera(RenderState rs, Engine.Camera cam, int width, int height)
     {
         var bend = CurvedWorld.Coefficients(rs.GetGlobalVector(CurvedWorld.OffsetName), rs.GetGlobalFloat(CurvedWorld.DistanceName));
-        _poses.Pose(cam.gameObject, out var position, out var rotation);
+        _poses.Pose(cam.gameObject, out var position, out var rotation, cam.drawnWith is { IsDestroyed: false } w ? w : null);
         _view.Set(cam, position, rotation, bend, width, height);
         // Past the end of the fog everything is fog colour: nothing there needs drawing.
         _farLimit = rs.fog ? Math.Min(_view.far, Math.Max(rs.fogEndDistance, rs.fogStartDistance)) : _view.far;

@@ -80,10 +80,12 @@ public sealed class InterpolatedPoses
         return slot < 0 ? o.localToWorld : o.localToWorld * _corrections[slot];
     }
 
-    /// <summary>The object's world position and rotation as drawn this frame.</summary>
-    public void Pose(SceneObject o, out Vector3 position, out Quaternion rotation)
+    /// <summary>The object's world position and rotation as drawn this frame; with a
+    /// <paramref name="carrier"/>, moved as if it rode on that object (for a camera that follows it by code).</summary>
+    public void Pose(SceneObject o, out Vector3 position, out Quaternion rotation, SceneObject carrier = null)
     {
-        int slot = SlotFor(o);
+        int slot = SlotFor(carrier ?? o);
+        if (slot < 0 && carrier != null) slot = SlotFor(o);
         position = o.position;
         rotation = o.rotation;
         if (slot < 0) return;

@@ -34,6 +34,9 @@ public sealed class Camera : Component
     public Color backgroundColor = new(0.45f, 0.7f, 0.95f);
     /// <summary>The enabled camera with the highest depth draws the scene.</summary>
     public float depth;
+    /// <summary>An object the camera follows by code (not as its child): the camera is drawn moved along
+    /// with it, so that a body drawn between its physics steps does not shake against the camera.</summary>
+    public SceneObject drawnWith;
 
     protected internal override void OnEnable() => EngineHost.Current.Render.cameras.Add(this);
     protected internal override void OnDisable() => EngineHost.CurrentOrNull?.Render.cameras.Remove(this);

@@ -87,6 +87,7 @@ public static class DemoScene
         camera.backgroundColor = Sky;
         camera.farClipPlane = ViewAhead + 40f;
         cam.AddComponent<DemoFollowCamera>().target = player;
+        camera.drawnWith = player;
 
         hud.runner = runner;
         hud.counter = counter;

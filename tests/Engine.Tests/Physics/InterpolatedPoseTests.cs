@@ -141,6 +141,29 @@ public class InterpolatedPoseTests
         Assert.Equal(child.localToWorld, poses.WorldMatrix(child));
     }
 
+    [Fact]
+    public void A_camera_following_a_body_by_code_is_drawn_moved_along_with_it()
+    {
+        var (t, body, _) = Rig();
+        using var __ = t;
+        // Placed by code behind the body every frame, as a follow camera does after the frame's updates.
+        var follower = new SceneObject("follow camera");
+        var poses = t.Host.Physics.Interpolated;
+        for (int f = 0; f < 11; f++)
+        {
+            t.Host.Step(1f / 144f);
+            follower.position = body.gameObject.position + new Vector3(0, 4, -9);
+        }
+        poses.Prepare(t.Host.FixedStepFraction);
+        poses.Pose(body.gameObject, out var drawnBody, out _);
+        poses.Pose(follower, out var alone, out _);
+        poses.Pose(follower, out var carried, out _, carrier: body.gameObject);
+        // On its own it is drawn where it is, a step ahead of the body as drawn; carried, it keeps its offset.
+        Assert.Equal(follower.position, alone);
+        Assert.True(Vector3.Distance(drawnBody + new Vector3(0, 4, -9), carried) < 0.05f, $"{carried} vs {drawnBody}");
+        Assert.True(Vector3.Distance(alone, carried) > 0.01f);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 

@@ -25,12 +25,14 @@ public class IntroTests
     [InlineData("click")]
     [InlineData("Escape")]
     [InlineData("Space")]
+    [InlineData("pad A")]
     public void a_click_or_a_key_skips_to_the_menu(string how)
     {
         using var h = new RunHost();
         h.Load(GameScenes.Intro);
         h.Frames(20);
         if (how == "click") h.Host.Input.SetPointer(new System.Numerics.Vector2(300, 200), default, true);
+        else if (how == "pad A") h.Host.Input.TapPadButton(PadButton.A);
         else h.Host.Input.TapKey(Enum.Parse<Key>(how));
         h.Frames(1);
         Assert.Equal(GameScenes.MainMenu, h.Host.Scenes.ActiveScene.name);

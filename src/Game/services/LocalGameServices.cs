@@ -42,6 +42,15 @@ public sealed class LocalGameServices : IGameServicesClient
     public ServicesOverlay Overlay => _overlay;
     public string FilePath => _path;
 
+    /// <summary>The leaderboard's rows and the signed-in player's best score on it (-1 without one), for the report.</summary>
+    public (int rows, long ownBest) LeaderboardSummary()
+    {
+        if (_file == null) return (0, -1);
+        var ranked = _file.Ranked(GPGSIds.leaderboard_best_credits);
+        var own = _signedIn ? ranked.Find(r => r.profile == _player) : null;
+        return (ranked.Count, own?.score ?? -1);
+    }
+
     /// <summary>The name the next sign-in uses.</summary>
     public string ProfileName => _settings.profile ?? _file?.profile ?? ProfileNames.FromSystemUser(Environment.UserName);
 

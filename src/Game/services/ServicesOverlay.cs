@@ -36,6 +36,7 @@ public sealed class ServicesOverlay
     readonly UiText _title, _subtitle, _empty;
     readonly Row[] _rows = new Row[RowCount];
     readonly Row _header;
+    readonly UiImage _table;
 
     public SceneObject Root => _root;
     public bool Visible => _root.activeSelf;
@@ -77,7 +78,7 @@ public sealed class ServicesOverlay
         CloseButton.color = new Color(0.3f, 0.33f, 0.4f, 0.95f);
         CloseButton.onClick.AddListener(Hide);
 
-        var table = Child(_root, "ServicesTable").AddComponent<UiImage>();
+        var table = _table = Child(_root, "ServicesTable").AddComponent<UiImage>();
         table.anchor = Anchor.Top;
         table.offset = new Vector2(0, 140);
         table.size = new Vector2(980, 560);
@@ -161,6 +162,7 @@ public sealed class ServicesOverlay
         }
         for (int i = used; i < RowCount; i++) _rows[i].obj.SetActive(false);
         _empty.text = ranked.Count == 0 ? "No scores yet: finish a run to set the first one." : "";
+        FitTable(used);
         _root.SetActive(true);
     }
 
@@ -194,6 +196,7 @@ public sealed class ServicesOverlay
         foreach (var l in milestones) if (used < RowCount) AchievementRow(_rows[used++], l);
         for (int i = used; i < RowCount; i++) _rows[i].obj.SetActive(false);
         _empty.text = "";
+        FitTable(used);
         _root.SetActive(true);
     }
 
@@ -213,6 +216,9 @@ public sealed class ServicesOverlay
         r.markRing.gameObject.SetActive(true);
         r.mark.gameObject.SetActive(l.reached);
     }
+
+    /// <summary>The table's card ends below its last row (an empty leaderboard keeps room for its message).</summary>
+    void FitTable(int rows) => _table.size = new Vector2(_table.size.X, RowTop + Math.Max(rows, 3) * RowHeight + 16);
 
     void HeaderLook(bool leaderboard)
     {

@@ -4,7 +4,8 @@ namespace Sprint.Game;
 
 /// <summary>
 /// What the runner's "services" report section says: sign-ins, the score and achievement reports sent (with
-/// their values) and how they were answered, the screens opened and the milestones stored during this launch.
+/// their values) and how they were answered, the local leaderboard (its rows, the player's best on it), the
+/// screens opened and the milestones stored during this launch.
 /// One per host, made on first use; it registers its report section then.
 /// </summary>
 public sealed class ServicesStats
@@ -64,6 +65,7 @@ public sealed class ServicesStats
     object Snapshot()
     {
         var platform = PlayGames.platform;
+        var (rows, ownBest) = platform is LocalGameServices local ? local.LeaderboardSummary() : (0, -1L);
         return new
         {
             activated = platform != null,
@@ -81,6 +83,7 @@ public sealed class ServicesStats
                 sent = achievementReportsSent, accepted = achievementReportsAccepted, failed = achievementReportsFailed,
                 reports = _achievements.ToArray(),
             },
+            leaderboard = new { rows, ownBest },
             screens = new { leaderboard = leaderboardScreens, achievements = achievementScreens },
             milestonesStored = _milestones.ToArray(),
         };

@@ -70,6 +70,7 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal(("Runner One", 37L), (row.profile, row.score));
         Assert.InRange(row.date, DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(1));
         Assert.Equal(100, file.ProgressOf(GameServicesProject.WelcomeAchievement, "Runner One").percent);
+        Assert.Equal((1, 37L), Client.LeaderboardSummary());   // what the report's services section shows
 
         ClickOn(Button(ServicesMenu.LeaderboardButtonName));
         Assert.True(Client.Overlay.Visible);

@@ -4,11 +4,17 @@ using Sprint.Engine;
 namespace Sprint.Game;
 
 /// <summary>The coin looks of the worlds: the plain credit coin of the pickups, and the knotted ring of
-/// "Quillmossen World", a coin that picks up and counts exactly like the plain one.</summary>
+/// "Quillmossen World", a coin that picks up and counts exactly like the plain one (lone, in lines and in arcs).</summary>
 public static class CoinLooks
 {
     // The knotted coin template is made once per host, on first use.
-    sealed class Assets { public SceneObject joint; }
+    sealed class Assets
+    {
+        public SceneObject joint;
+        public Mesh knot;
+        public Material knotMaterial;
+        public readonly Dictionary<string, SceneObject> jointGroups = new();
+    }
 
     public static SceneObject CreditCoin() => PropTemplates.PoolEntries()[PropTemplates.Coin].obstacle;
 
@@ -20,11 +26,42 @@ public static class CoinLooks
         if (a.joint != null) return a.joint;
         var t = PickupTemplates.Coin();
         t.name = "JointCoin";
-        var model = t.FindChild("Model");
-        var r = model.GetComponent<MeshRenderer>();
-        r.mesh = KnotMesh();
-        r.sharedMaterial = new Material("joint coin", Color.White) { doubleSided = true, emission = new Color(0.35f, 0.3f, 0.05f) };
+        Knot(t.FindChild("Model"));
         return a.joint = t;
+    }
+
+    /// <summary>The prop-pool entries of coin groups (lines, arcs), which take the world's coin look with the lone coin.</summary>
+    public static readonly string[] GroupEntries = { "CoinLine", "CoinArc" };
+
+    /// <summary>The credit-coin template of the group entry <paramref name="entry"/>, as the pool holds it.</summary>
+    public static SceneObject CreditGroup(string entry) => PropTemplates.PoolEntries()[PropTemplates.IndexOf(entry)].obstacle;
+
+    /// <summary>The group entry <paramref name="entry"/> built again with knotted coins.</summary>
+    public static SceneObject JointGroup(string entry)
+    {
+        var a = PerHost.Of<Assets>();
+        if (a.jointGroups.TryGetValue(entry, out var made)) return made;
+        var t = entry switch
+        {
+            "CoinLine" => PickupTemplates.CoinLine(),
+            "CoinArc" => PickupTemplates.CoinArc(),
+            _ => throw new ArgumentException($"'{entry}' is not a coin group", nameof(entry)),
+        };
+        t.name = "Joint" + entry;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var model = t.GetChild(i).FindChild("Model");
+            if (model != null) Knot(model);
+        }
+        return a.jointGroups[entry] = t;
+    }
+
+    static void Knot(SceneObject model)
+    {
+        var a = PerHost.Of<Assets>();
+        var r = model.GetComponent<MeshRenderer>();
+        r.mesh = a.knot ??= KnotMesh();
+        r.sharedMaterial = a.knotMaterial ??= new Material("joint coin", Color.White) { doubleSided = true, emission = new Color(0.35f, 0.3f, 0.05f) };
     }
 
     /// <summary>A (2, 3) torus knot tube in the XY plane, about 0.9 across like the plain coin, with gold and moss

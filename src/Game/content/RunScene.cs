@@ -51,6 +51,9 @@ public static class RunScene
         // Nothing is active while the scene is built, so the pool is looked up among the roots directly.
         foreach (var root in scene.rootObjects) looks.poolManager ??= root.GetComponent<PropPoolManager>();
         looks.defaultWorldNames = WorldContent.WorldNames();
+        looks.groupCoinEntries = Array.ConvertAll(CoinLooks.GroupEntries, PropTemplates.IndexOf);
+        looks.socialCreditGroups = Array.ConvertAll(CoinLooks.GroupEntries, CoinLooks.CreditGroup);
+        looks.jointGroups = Array.ConvertAll(CoinLooks.GroupEntries, CoinLooks.JointGroup);
         SkinReport.Register(EngineHost.Current);
     }
 

@@ -5,7 +5,8 @@ namespace Sprint.Game;
 /// <summary>
 /// Dresses the run scene in the chosen world (<see cref="SaveManager.currentWorld"/>) when it is created: the
 /// scenery walls and the ground take that world's materials, and the prop pool's coin entry (index 3) takes the
-/// knotted coin in the world whose lower-case name is "quillmossen world", the credit coin elsewhere. Being
+/// knotted coin in the world whose lower-case name is "quillmossen world", the credit coin elsewhere (and the
+/// coin groups of <see cref="groupCoinEntries"/> the same look). Being
 /// created comes before the pool clones its templates, so the pool fills the entry with the chosen coin.
 /// </summary>
 public class worldMaterialsManager : Component
@@ -23,6 +24,11 @@ public class worldMaterialsManager : Component
     /// <summary>World names to go by when the run was not entered from the main menu, which hands the save
     /// manager its names.</summary>
     public string[] defaultWorldNames;
+    /// <summary>Prop-pool entries of coin groups and their two looks, by position: groups take the look the lone
+    /// coin takes, so a world's coins all look alike.</summary>
+    public int[] groupCoinEntries = Array.Empty<int>();
+    public SceneObject[] socialCreditGroups = Array.Empty<SceneObject>();
+    public SceneObject[] jointGroups = Array.Empty<SceneObject>();
 
     protected override void OnCreate()
     {
@@ -53,7 +59,14 @@ public class worldMaterialsManager : Component
             Log.Error($"World materials: the prop pool has no coin entry to dress");
             return;
         }
-        poolManager.pObstacle[CoinEntry].obstacle = name != null && name.ToLowerInvariant() == JointCoinWorld ? jointCoins : socialCreditCoins;
+        bool joint = name != null && name.ToLowerInvariant() == JointCoinWorld;
+        poolManager.pObstacle[CoinEntry].obstacle = joint ? jointCoins : socialCreditCoins;
+        for (int i = 0; i < groupCoinEntries.Length; i++)
+        {
+            int entry = groupCoinEntries[i];
+            var look = joint ? (i < jointGroups.Length ? jointGroups[i] : null) : (i < socialCreditGroups.Length ? socialCreditGroups[i] : null);
+            if ((uint)entry < (uint)poolManager.pObstacle.Count && look != null) poolManager.pObstacle[entry].obstacle = look;
+        }
     }
 
     /// <summary>The coin template the pool was given (null before the manager acted).</summary>

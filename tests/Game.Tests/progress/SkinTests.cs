@@ -31,6 +31,26 @@ public class SkinTests
         Assert.Equal((multiplier, walls, answers, passive), (p.multiplier, p.canDestroyWalls, p.alwaysCorrectQuestions, p.passivSocialCredits));
     }
 
+    [Theory]
+    [InlineData("Tinker")]
+    [InlineData("Lomarin")]
+    public void The_chosen_skin_runs_and_falls_with_the_shared_controller(string skin)
+    {
+        using var h = new RunHost();
+        h.ChooseSkin(skin);
+        h.StartRun();
+        var animator = Holder(h).GetComponent<Animator>();
+        Assert.Same(RunnerController.Run, animator.runtimeAnimatorController);
+        h.Frames(30);
+        Assert.Equal(1f, animator.StateWeight("Run"));
+        Assert.Equal(skin, animator.Bone(SkinModels.Body).parent.name);
+        h.Controls.Die();
+        h.Frames(40);
+        Assert.Equal(1f, animator.StateWeight("Fall"));
+        Assert.Equal(0f, animator.StateWeight("Run"));
+        Assert.Equal(84f, MathX.ToEulerDegrees(animator.Bone(SkinModels.Body).localRotation).X, 1);
+    }
+
     [Fact]
     public void The_last_properties_created_are_the_live_ones_until_they_go()
     {
@@ -147,6 +167,10 @@ public class SkinTests
         h.LoadRun();
         var looks = SceneObjects.FindComponent<worldMaterialsManager>();
         Assert.Equal(coin, looks.ChosenCoin.name);
+        var pool = looks.poolManager;
+        bool joint = coin == "JointCoin";
+        foreach (var group in new[] { "CoinLine", "CoinArc" })
+            Assert.Equal(joint ? "Joint" + group : group, pool.pObstacle[PropTemplates.IndexOf(group)].obstacle.name);
         // World 1's materials dress the walls and the ground.
         Assert.Same(Backdrop.WallMaterials()[1], looks.walls[0].GetComponent<MeshRenderer>().material);
         Assert.Same(Backdrop.WallMaterials()[1], looks.walls[1].GetComponent<MeshRenderer>().material);

@@ -3,7 +3,8 @@ using Sprint.Engine;
 
 // Physics step cost on a track-like scene: 50 pieces of 30 colliders (28 static boxes, 2 triggers on the
 // ignore-raycast layer), recycled ahead of a running player body that casts two rays and one sphere
-// overlap per step, 200 bricks in walls beside the lane (dynamic bodies that settle and sleep), 20 walkers (static colliders moved every step, half of them turning too), and a
+// overlap per step, the game's brick walls beside the lane on every fifth piece (10 walls of 14 bricks: bodies
+// that are placed asleep, rest and freeze, as on the track), 20 walkers (static colliders moved every step, half of them turning too), and a
 // whole-world shift every 3000 steps. Prints step times and bytes allocated per step.
 // Usage: dotnet run -c Release --project bench/PhysicsBench [steps] [--no-bricks]
 int steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
@@ -65,14 +66,14 @@ static class BenchScene
             Add(piece, "Exit", new Vector3(0, 1, PieceLength / 2 - 0.5f), new Vector3(10, 3, 1), true, Layers.IgnoreRaycast);
         }
 
-        // Brick walls beside the lane on every fifth piece: dynamic bodies that settle and sleep.
+        // The game's brick walls beside the lane on every fifth piece, from the wall template the prop pool clones.
+        var wallTemplate = Bricks ? Sprint.Game.HazardTemplates.BrickWall() : null;
         for (int p = 0; p < (Bricks ? Pieces : 0); p += 5)
-            for (int row = 0; row < 4; row++)
-                for (int col = 0; col < 5; col++)
-                {
-                    var brick = Add(pieces[p], "Brick", new Vector3(-4.5f, 0.25f + row * 0.5f, -2 + col * 1.0f), new Vector3(0.5f, 0.5f, 0.98f), false, 0);
-                    brick.gameObject.AddComponent<Rigidbody>().mass = 2f;
-                }
+        {
+            var wall = SceneObjects.Clone(wallTemplate, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+            wall.SetParent(pieces[p], keepWorldPose: false);
+            wall.localPosition = new Vector3(-4.5f, 0, 0);
+        }
 
         var player = new SceneObject("Player") { tag = "Player" };
         player.position = new Vector3(0, 1.05f, 0);

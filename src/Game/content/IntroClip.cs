@@ -119,9 +119,15 @@ public sealed class IntroClip : IVideoFrameSource
             // Shine: a bright band crossing the title after it has landed.
             float shine = 1 - MathX.Clamp01(MathF.Abs((t - 2.6f) * 420 - (x - x0)) / 60f);
             var fill = Color.Lerp(Color.FromRgb(0xFFD13F), Color.White, shine * 0.8f);
-            Glyph(p, c, x + 4, y + 5, cell, new Color(0, 0, 0, 0.45f), 0);
-            Glyph(p, c, x, y, cell, Color.FromRgb(0x6B3A0C), 0);
-            Glyph(p, c, x, y, cell, fill, 1);
+            // Shadow, a dark outline all round, the gold face, and a light top edge on each block.
+            Glyph(p, c, x + 5, y + 6, cell, new Color(0, 0, 0, 0.45f), 0);
+            var rim = Color.FromRgb(0x6B3A0C);
+            Glyph(p, c, x - 2, y, cell, rim, 0);
+            Glyph(p, c, x + 2, y, cell, rim, 0);
+            Glyph(p, c, x, y - 2, cell, rim, 0);
+            Glyph(p, c, x, y + 2, cell, rim, 0);
+            Glyph(p, c, x, y, cell, fill, 0);
+            Glyph(p, c, x, y, cell, new Color(1, 1, 1, 0.35f), 0, topEdgeOnly: true);
         }
     }
 
@@ -138,14 +144,22 @@ public sealed class IntroClip : IVideoFrameSource
             Glyph(p, line[i], x0 + i * 6 * cell, y, cell, new Color(1, 1, 1, a), 0);
     }
 
-    static void Glyph(Painter p, char c, int x, int y, int cell, Color color, int inset)
+    static void Glyph(Painter p, char c, int x, int y, int cell, Color color, int inset, bool topEdgeOnly = false)
     {
         var rows = Font.Rows(c);
         if (rows == null) return;
         for (int r = 0; r < 7; r++)
             for (int col = 0; col < 5; col++)
-                if ((rows[r] & (1 << (4 - col))) != 0)
-                    p.Rect(x + col * cell + inset, y + r * cell + inset, cell - 2 * inset, cell - 2 * inset, color);
+            {
+                if ((rows[r] & (1 << (4 - col))) == 0) continue;
+                // The light edge goes only where no block sits above.
+                if (topEdgeOnly)
+                {
+                    if (r == 0 || (rows[r - 1] & (1 << (4 - col))) == 0) p.Rect(x + col * cell, y + r * cell, cell, 2, color);
+                    continue;
+                }
+                p.Rect(x + col * cell + inset, y + r * cell + inset, cell - 2 * inset, cell - 2 * inset, color);
+            }
     }
 
     static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);

@@ -131,6 +131,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Draw calls issued in the last frame: scene draws (exact) plus the UI batch's breaks (estimated).</summary>
     public int LastDrawCalls { get; private set; }
+    /// <summary>Milliseconds the last frame spent presenting: the library flushing its batch, swapping and
+    /// waiting for the frame cap.</summary>
+    public double LastPresentMs { get; private set; }
     /// <summary>Instances drawn and renderers skipped by culling in the last frame.</summary>
     public int LastInstances => _scene.InstancesDrawn;
     public int LastCulled => _scene.RenderersCulled;
@@ -377,7 +380,9 @@ public sealed class DesktopWindow : IDisposable
         LastDrawCalls = sceneCalls + _ui.DrawCalls;
 
         if (screenshotPath != null) WriteScreenshot(screenshotPath);
+        long p0 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastPresentMs = Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
     }
 
     void EnsureTarget(int w, int h)

@@ -36,6 +36,9 @@ public sealed class FrameRecorder
     long[] _allocated = new long[1024];
     int[] _drawCalls = new int[1024];
     bool[] _steady = new bool[1024];
+    double[] _physics = new double[1024];
+    double[] _present = new double[1024];
+    int[] _sinceLoad = new int[1024];
     int _count;
     int _lastSceneLoad;
     bool _hasDraw;
@@ -50,8 +53,16 @@ public sealed class FrameRecorder
     public void Add(double updateMs, long allocatedBytes) => Add(updateMs, allocatedBytes, double.NaN, -1);
 
     public void Add(double updateMs, long allocatedBytes, double drawMs, int drawCalls)
+        => Add(updateMs, allocatedBytes, drawMs, drawCalls, 0, 0);
+
+    /// <summary>One frame: <paramref name="physicsMs"/> is the part of the update spent in physics steps,
+    /// <paramref name="presentMs"/> the part of the draw spent presenting.</summary>
+    public void Add(double updateMs, long allocatedBytes, double drawMs, int drawCalls, double physicsMs, double presentMs)
     {
         if (_count == _update.Length) Grow();
+        _physics[_count] = physicsMs;
+        _present[_count] = presentMs;
+        _sinceLoad[_count] = _count - _lastSceneLoad;
         _update[_count] = updateMs;
         _allocated[_count] = allocatedBytes;
         _draw[_count] = drawMs;
@@ -69,6 +80,9 @@ public sealed class FrameRecorder
         Array.Resize(ref _allocated, n);
         Array.Resize(ref _drawCalls, n);
         Array.Resize(ref _steady, n);
+        Array.Resize(ref _physics, n);
+        Array.Resize(ref _present, n);
+        Array.Resize(ref _sinceLoad, n);
     }
 
     /// <summary>The frame about to be added loaded a scene: its pools and caches warm up again, so the
@@ -127,6 +141,26 @@ public sealed class FrameRecorder
         return n;
     }
 
+    /// <summary>The <paramref name="count"/> slowest frames after the warm-up, slowest first: by the whole
+    /// frame (update and draw) when <paramref name="byUpdate"/> is false, else by the update alone.</summary>
+    public List<SlowFrame> WorstFrames(int count, bool byUpdate = false)
+    {
+        var list = new List<SlowFrame>();
+        for (int i = WarmupFrames(_count); i < _count; i++)
+        {
+            double draw = double.IsNaN(_draw[i]) ? 0 : _draw[i];
+            list.Add(new SlowFrame(i, _update[i] + draw, _update[i], _physics[i], draw - _present[i], _present[i], _sinceLoad[i]));
+        }
+        // Ties go to the earlier frame, so the same figures always give the same list.
+        list.Sort((a, b) =>
+        {
+            int c = byUpdate ? b.updateMs.CompareTo(a.updateMs) : b.totalMs.CompareTo(a.totalMs);
+            return c != 0 ? c : a.frame.CompareTo(b.frame);
+        });
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
+        return list;
+    }
+
     public Percentiles Update() => Percentiles.Of(UpdateMs);
 
     public Percentiles Draw()
@@ -148,3 +182,7 @@ public sealed class FrameRecorder
         return (last, n == 0 ? 0 : sum / (double)n);
     }
 }
+
+/// <summary>A slow frame and where its time went: the update (of which physics) and the draw (of which
+/// presenting, which <see cref="drawMs"/> leaves out); <see cref="sinceSceneLoad"/> frames after the last scene load.</summary>
+public readonly record struct SlowFrame(int frame, double totalMs, double updateMs, double physicsMs, double drawMs, double presentMs, int sinceSceneLoad);

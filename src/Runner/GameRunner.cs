@@ -195,7 +195,7 @@ public sealed class GameRunner
                     long d0 = Stopwatch.GetTimestamp();
                     window.Draw(host, shot);
                     double drawMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
-                    rec.Add(updateMs, a1 - a0, drawMs, window.LastDrawCalls);
+                    rec.Add(updateMs, a1 - a0, drawMs, window.LastDrawCalls, host.Stats.lastFramePhysicsMs, window.LastPresentMs);
                     motion.Add(host.Clock.unscaledDeltaTime, window.LastCameraPosition);
                     if (shot != null) MarkWritten(screenshots, shot);
                 }
@@ -206,7 +206,7 @@ public sealed class GameRunner
                         Log.Info("Input script screenshots are ignored with --headless (nothing is drawn)");
                         scriptShotNoted = true;
                     }
-                    rec.Add(updateMs, a1 - a0);
+                    rec.Add(updateMs, a1 - a0, double.NaN, -1, host.Stats.lastFramePhysicsMs, 0);
                 }
                 if (player != null) player.ScreenshotThisFrame = null;
             }

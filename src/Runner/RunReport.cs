@@ -45,6 +45,9 @@ public sealed class RunSummary
     public List<(string path, int frame, bool written)> Screenshots = new();
     public string ExitReason;
     public IReadOnlyList<SceneLoad> SceneLoads = Array.Empty<SceneLoad>();
+    public List<SlowFrame> WorstFrames = new();
+    public List<SlowFrame> WorstUpdates = new();
+    public const int WorstFrameCount = 5;
 
     /// <summary>Sections that subsystems registered on the host, as JSON, by name.</summary>
     public List<(string name, string json)> Sections = new();
@@ -61,6 +64,8 @@ public sealed class RunSummary
             ScaledSeconds = host.Clock.time,
             WallSeconds = wallSeconds,
             UpdateMs = rec.Update(),
+            WorstFrames = rec.WorstFrames(WorstFrameCount),
+            WorstUpdates = rec.WorstFrames(WorstFrameCount, byUpdate: true),
             AllocatedBytesPerFrame = rec.MeanAllocatedAfterWarmup(),
             AllocationWarmupFrames = FrameRecorder.WarmupFrames(rec.Count),
             AllocatingFrames = rec.AllocatingFramesAfterWarmup(),
@@ -129,6 +134,9 @@ public sealed class RunSummary
         w.WriteNumber("allocatingFrames", SteadyAllocatingFrames);
         w.WriteNumber("lastAllocatingFrame", SteadyLastAllocatingFrame);
         w.WriteEndObject();
+        // Where a hitch came from, from the report alone: the slowest frames after the warm-up.
+        WriteSlowFrames(w, "worstFrames", WorstFrames);
+        WriteSlowFrames(w, "worstUpdates", WorstUpdates);
         w.WriteStartObject("gc");
         for (int g = 0; g < Gc.Length; g++) w.WriteNumber("gen" + g, Gc[g]);
         w.WriteEndObject();
@@ -203,8 +211,26 @@ public sealed class RunSummary
     {
         "scene", "mode", "seed", "exitReason", "frames", "simulatedSeconds", "scaledSeconds", "wallSeconds", "fps",
         "updateMs", "drawMs", "drawCalls", "allocatedBytesPerFrame", "allocationWarmupFrames",
-        "allocatingFramesAfterWarmup", "steadyPlay", "gc", "log", "exceptions", "screenshots", "scenes",
+        "allocatingFramesAfterWarmup", "steadyPlay", "worstFrames", "worstUpdates", "gc", "log", "exceptions", "screenshots", "scenes",
     };
+
+    static void WriteSlowFrames(Utf8JsonWriter w, string name, List<SlowFrame> frames)
+    {
+        w.WriteStartArray(name);
+        foreach (var f in frames)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", f.frame);
+            w.WriteNumber("totalMs", Round(f.totalMs));
+            w.WriteNumber("updateMs", Round(f.updateMs));
+            w.WriteNumber("physicsMs", Round(f.physicsMs));
+            w.WriteNumber("drawMs", Round(f.drawMs));
+            w.WriteNumber("presentMs", Round(f.presentMs));
+            w.WriteNumber("sinceSceneLoad", f.sinceSceneLoad);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
 
     static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;
 

@@ -79,4 +79,43 @@ public class FrameRecorderTests
         Assert.Equal(3, r.Draw().p50, 9);
         Assert.Equal((20, 15.0), r.DrawCallFigures());
     }
+
+    [Fact]
+    public void The_worst_frames_after_the_warm_up_say_where_their_time_went()
+    {
+        var r = new FrameRecorder();
+        for (int i = 0; i < 1000; i++)
+        {
+            if (i == 700) r.MarkSceneLoad();
+            double update = 0.1, physics = 0.05, draw = 5, present = 2;
+            if (i == 100) update = 500;                      // inside the warm-up: not listed
+            if (i == 400) { update = 30; physics = 28; }     // a physics hitch
+            if (i == 450) { draw = 40; present = 35; }       // a slow present
+            if (i == 710) update = 12;                       // right after a scene load
+            if (i == 800) draw = 20;
+            if (i == 900) update = 9;
+            if (i == 950) { update = 9; draw = 15; }
+            r.Add(update, 0, draw, 10, physics, present);
+        }
+        var worst = r.WorstFrames(5);
+        Assert.Equal(new[] { 450, 400, 950, 800, 710 }, worst.Select(f => f.frame));
+        Assert.Equal(new SlowFrame(400, 35, 30, 28, 3, 2, 400), worst[1]);
+        Assert.Equal(new SlowFrame(450, 40.1, 0.1, 0.05, 5, 35, 450), worst[0]);
+        Assert.Equal(10, worst[4].sinceSceneLoad);
+
+        var updates = r.WorstFrames(3, byUpdate: true);
+        Assert.Equal(new[] { 400, 710, 900 }, updates.Select(f => f.frame)); // 900 and 950 tie: the earlier first
+    }
+
+    [Fact]
+    public void A_short_headless_run_lists_fewer_worst_frames_without_draw_figures()
+    {
+        var r = new FrameRecorder();
+        for (int i = 0; i < 10; i++) r.Add(i, 0, double.NaN, -1, 0, 0);
+        var worst = r.WorstFrames(5);
+        Assert.Equal(new[] { 9, 8, 7, 6, 5 }, worst.Select(f => f.frame));
+        Assert.Equal(0, worst[0].drawMs);
+        Assert.Equal(9, worst[0].totalMs);
+        Assert.Empty(new FrameRecorder().WorstFrames(5));
+    }
 }

@@ -8,6 +8,10 @@ public sealed class EngineStats
     public int exceptions;
     public int fixedSteps;
     public int scenesLoaded;
+    /// <summary>Milliseconds the physics world's steps took in the last frame (0 in a frame without a step).</summary>
+    public double lastFramePhysicsMs;
+    /// <summary>Milliseconds of physics steps since the host was made.</summary>
+    public double physicsMs;
 }
 
 /// <summary>
@@ -201,6 +205,7 @@ public sealed class EngineHost : IDisposable
         _fixedAccumulator += Clock.deltaTime;
         float dt = Clock.fixedDeltaTime;
         int steps = 0;
+        Stats.lastFramePhysicsMs = 0;
         while (_fixedAccumulator >= dt - 1e-7 && dt > 0)
         {
             if (steps == MaxPhysicsStepsPerFrame) { _fixedAccumulator = 0; break; }
@@ -211,7 +216,11 @@ public sealed class EngineHost : IDisposable
             Clock.fixedTime += dt;
             RunPass(_fixed, MomentMask.FixedUpdate);
             long mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Physics.Step(dt);
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Stats.lastFramePhysicsMs += ms;
+            Stats.physicsMs += ms;
             Probe("physics step", mark);
             Clock.inFixedStep = false;
             RunStarts();

@@ -70,6 +70,10 @@ public sealed class ServicesOverlay
         _subtitle = Text(_root, "ServicesSubtitle", Anchor.Top, new Vector2(0, 92), new Vector2(1000, 32), 24, TextAlign.Center);
         _subtitle.color = Dim;
 
+        var footer = Text(_root, "ServicesFooter", Anchor.Bottom, new Vector2(0, -24), new Vector2(1000, 28), 20, TextAlign.Center);
+        footer.text = "Kept on this computer for every profile that plays here   -   Escape or Close goes back";
+        footer.color = new Color(1, 1, 1, 0.4f);
+
         CloseButton = Child(_root, CloseName).AddComponent<UiButton>();
         CloseButton.anchor = Anchor.TopRight;
         CloseButton.offset = new Vector2(-24, 24);

@@ -16,9 +16,13 @@ public class DeathAndRevivalTests
         using var h = new RunHost();
         h.StartRun();
         int before = SaveManager.instance.money;
+        int interstitials = mediationAdManager.instance.Counts(rewarded: false).requests;
         h.Score.CurrentPlayerCoin = coins;
         h.Controls.Die();
         Assert.Equal(before + expectedGain, SaveManager.instance.money);
+        // Saved at once, and the death asks for an interstitial.
+        Assert.Equal(before + expectedGain, SaveFileReader.Read(SaveManager.SavePath).Record.money);
+        Assert.Equal(interstitials + 1, mediationAdManager.instance.Counts(rewarded: false).requests);
     }
 
     [Fact]
@@ -55,7 +59,11 @@ public class DeathAndRevivalTests
         h.Frames(30);
         var deathPosition = h.Player.position;
         float speed = c.speed;
+        c.Distance = 777;
+        c.TargetSpeed = 99;
         c.Respawn();
+        // The speed table starts over from the revival.
+        Assert.Equal((0f, c.SpeedDist[0].Speed, c.SpeedDist[0].Distance), (c.Distance, c.TargetSpeed, c.NextChangeDistance));
         Assert.Equal(State.Playing, c.CurrentGameState);
         Assert.False(c.dead);
         Assert.False(h.Player.GetComponent<Rigidbody>().isKinematic);

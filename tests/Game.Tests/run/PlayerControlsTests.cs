@@ -115,7 +115,7 @@ public class PlayerControlsTests
     {
         using var h = new RunHost();
         h.StartRun();
-        SaveManager.instance.sensitivity = 2;
+        SaveManager.instance.sensitivity = 3.5f;   // not the controller's fallback of 2
         var body = h.Player.GetComponent<Rigidbody>();
         // Frames of 1/60 s, the rate touch movement is measured in, with one physics step each.
         const float frame = 1f / 60f;
@@ -125,11 +125,11 @@ public class PlayerControlsTests
         h.Host.Step(frame);
         h.Pointer(1);
         h.Host.Step(frame);
-        AssertClose(new Vector3(-2, 0, 0), body.velocity);
+        AssertClose(new Vector3(-3.5f, 0, 0), body.velocity);
 
         h.Pointer(-3);
         h.Host.Step(frame);
-        AssertClose(new Vector3(6, 0, 0), body.velocity);
+        AssertClose(new Vector3(10.5f, 0, 0), body.velocity);
 
         h.Pointer(0, held: false);
         h.Host.Step(frame);

@@ -247,9 +247,12 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>A screen nobody is using (an idle menu, a window in the background) is drawn at a low rate
-    /// instead of keeping cores busy; the next input brings the full rate back in the same frame.</summary>
+    /// instead of keeping cores busy; the next input brings the full rate back in the same frame. Not when
+    /// running uncapped (<c>window.fps=0</c>).</summary>
     void PaceForIdle(int idleFrameRate, bool focused, double now)
     {
+        // Uncapped is for measuring: every frame is drawn at full rate.
+        if (_frameCap == 0) return;
         int idle = 0;
         if (!focused) idle = BackgroundFrameRate;
         if (idleFrameRate > 0 && now - _lastInput >= IdleSeconds) idle = idle == 0 ? idleFrameRate : Math.Min(idle, idleFrameRate);

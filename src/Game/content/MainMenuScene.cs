@@ -26,7 +26,7 @@ public static class MainMenuScene
         GameLayers.RegisterNames();
         RenderSettings.fog = false;
         // An idle menu is drawn at a low rate; any input brings it back at once.
-        EngineHost.Current.Render.idleFrameRate = 20;
+        EngineHost.Current.Render.idleFrameRate = 15;
 
         var sun = new SceneObject("Sun");
         sun.rotation = MathX.Euler(42, 160, 0);

@@ -54,7 +54,7 @@ public sealed class EngineHost : IDisposable
     public RandomSource Random { get; } = new();
     /// <summary>Particles and other effects draw from here, so effects (and how many of them a quality level
     /// shows) never change the run.</summary>
-    public RandomSource EffectsRandom { get; } = new(0x5EED);
+    public RandomSource EffectsRandom { get; } = new(RandomSource.EffectsSeedFor(0));
     public LogBook LogBook { get; } = new();
     public LayerNames LayerNames { get; } = new();
     public AllocationProbe AllocationProbe { get; } = new();

@@ -9,7 +9,13 @@ public static class Rand
 {
     static RandomSource S => EngineHost.Current.Random;
 
-    public static void Seed(int seed) => S.Seed(seed);
+    /// <summary>Seeds the game's source, and the effects source from the same seed.</summary>
+    public static void Seed(int seed)
+    {
+        var host = EngineHost.Current;
+        host.Random.Seed(seed);
+        host.EffectsRandom.Seed(RandomSource.EffectsSeedFor(seed));
+    }
     public static uint NextUInt() => S.NextUInt();
 
     /// <summary>Uniform on [0, 1], both ends possible.</summary>

@@ -13,6 +13,9 @@ public sealed class RandomSource
     public RandomSource() { }
     public RandomSource(int seed) => Seed(seed);
 
+    /// <summary>The seed the effects source takes for a game seed: the same seed gives the same look too.</summary>
+    public static int EffectsSeedFor(int gameSeed) => ~gameSeed;
+
     public void Seed(int seed)
     {
         ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;

@@ -299,7 +299,8 @@ public partial class PlayerControls : Component
         {
             elapsed += Time.deltaTime;
             float damper = 1 - Math.Clamp(elapsed / ShakeDuration * 4 - 3, 0, 1);
-            float r1 = Rand.value, r2 = Rand.value;
+            // An effect: how many frames the shake takes must not change what the run draws.
+            float r1 = EffectsRand.value, r2 = EffectsRand.value;
             if (CameraObject != null)
                 CameraObject.localPosition = new Vector3(
                     rest.X + (2 * r1 - 1) * ShakeMagnitude * damper,

@@ -6,7 +6,8 @@ namespace Sprint.Game;
 /// <summary>
 /// Drives the curved-world bend: every material reads "_QOffset" and "_Dist". During play the offset eases
 /// towards a random target that changes at random intervals; while the run is stopped, paused or over it
-/// stands still and the shader values keep what they were last given.
+/// stands still and the shader values keep what they were last given. The bend is an effect: its numbers
+/// come from the effects source, so when a new target falls due never changes what the run draws.
 /// </summary>
 public class CurveManager : Component
 {
@@ -28,7 +29,7 @@ public class CurveManager : Component
 
     protected override void OnStart()
     {
-        currentchangefreq = Rand.Range(ChangeFrequencyMin, ChangeFrequencyMax);
+        currentchangefreq = EffectsRand.Range(ChangeFrequencyMin, ChangeFrequencyMax);
         currentOffset = RandomOffset();
         Player = FindWithTag(Tags.Player);
         p = Player?.GetComponent<PlayerControls>();
@@ -36,10 +37,10 @@ public class CurveManager : Component
 
     Vector4 RandomOffset()
     {
-        float x = Rand.Range(QOffsetMin.X, QOffsetMax.X);
-        float y = Rand.Range(QOffsetMin.Y, QOffsetMax.Y);
-        float z = Rand.Range(QOffsetMin.Z, QOffsetMax.Z);
-        float w = Rand.Range(QOffsetMin.W, QOffsetMax.W);
+        float x = EffectsRand.Range(QOffsetMin.X, QOffsetMax.X);
+        float y = EffectsRand.Range(QOffsetMin.Y, QOffsetMax.Y);
+        float z = EffectsRand.Range(QOffsetMin.Z, QOffsetMax.Z);
+        float w = EffectsRand.Range(QOffsetMin.W, QOffsetMax.W);
         return new Vector4(x, y, z, w);
     }
 
@@ -50,7 +51,7 @@ public class CurveManager : Component
         else
         {
             timer = 0;
-            currentchangefreq = Rand.Range(ChangeFrequencyMin, ChangeFrequencyMax);
+            currentchangefreq = EffectsRand.Range(ChangeFrequencyMin, ChangeFrequencyMax);
             nextOffset = RandomOffset();
         }
         currentOffset = Vector4.Lerp(currentOffset, nextOffset, MathX.Clamp01(speed * Time.deltaTime));

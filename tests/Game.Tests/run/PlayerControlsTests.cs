@@ -207,19 +207,23 @@ public class PlayerControlsTests
         => Assert.True(Vector3.Distance(expected, actual) < 0.05f, $"expected about {expected}, got {actual}");
 
     [Fact]
-    public void The_death_shake_skips_the_camera_height_and_puts_the_camera_back_exactly()
+    public void The_death_shake_skips_the_camera_height_puts_the_camera_back_exactly_and_leaves_the_game_random_source_alone()
     {
         using var h = new RunHost();
         h.StartRun();
         h.Frames(10);
         var camera = h.Controls.CameraObject;
         var rest = camera.localPosition;
+        Rand.Seed(77);
         h.Controls.Die();
         Assert.True(h.Controls.IsShaking);
         h.Frames(5);
         Assert.NotEqual(rest, camera.localPosition);
         Assert.True(h.Until(() => !h.Controls.IsShaking, 600));
         Assert.Equal(rest, camera.localPosition);
+        // Two numbers a frame for as many frames as the shake takes: drawn from the game's source, they would
+        // make everything after a revival depend on the frame rate.
+        Assert.Equal(new RandomSource(77).NextUInt(), Rand.NextUInt());
     }
 
     [Fact]

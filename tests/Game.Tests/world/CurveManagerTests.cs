@@ -72,7 +72,7 @@ public class CurveManagerTests
     }
 
     [Fact]
-    public void Random_draws_come_interval_first_then_x_y_z_w_at_set_up_and_at_every_new_target()
+    public void Random_draws_come_from_the_effects_source_interval_first_then_x_y_z_w_at_set_up_and_at_every_new_target()
     {
         CurveManager curve = null;
         PlayerControls player = null;
@@ -90,7 +90,8 @@ public class CurveManagerTests
         }, seed: 23);
         host.Frame();
 
-        var replay = new RandomSource(23);
+        // The bend is an effect: it draws from the effects source, seeded with the game's seed.
+        var replay = new RandomSource(RandomSource.EffectsSeedFor(23));
         float firstInterval = replay.Range(0.1f, 0.3f);
         Vector4 Draw() => new(replay.Range(min.X, max.X), replay.Range(min.Y, max.Y), replay.Range(min.Z, max.Z), replay.Range(min.W, max.W));
         Assert.Equal(Draw(), curve.CurrentOffset);
@@ -103,6 +104,7 @@ public class CurveManagerTests
         Assert.Equal(Vector4.Zero, curve.NextOffset);
         host.Frames(2, 0.01f);
         Assert.Equal(target, curve.NextOffset);
+        Assert.Equal(new RandomSource(23).NextUInt(), Rand.NextUInt()); // the game's source untouched
     }
 
     [Fact]

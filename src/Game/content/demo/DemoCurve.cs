@@ -23,7 +23,7 @@ public sealed class DemoCurve : Component
     {
         _current = Random4();
         _target = Random4();
-        _interval = Rand.Range(intervalMin, intervalMax);
+        _interval = EffectsRand.Range(intervalMin, intervalMax);
     }
 
     protected override void OnUpdate()
@@ -32,7 +32,7 @@ public sealed class DemoCurve : Component
         if (_timer >= _interval)
         {
             _timer = 0;
-            _interval = Rand.Range(intervalMin, intervalMax);
+            _interval = EffectsRand.Range(intervalMin, intervalMax);
             _target = Random4();
         }
         _current = Vector4.Lerp(_current, _target, Math.Clamp(speed * Time.deltaTime, 0f, 1f));
@@ -41,6 +41,6 @@ public sealed class DemoCurve : Component
     }
 
     Vector4 Random4() => new(
-        Rand.Range(offsetMin.X, offsetMax.X), Rand.Range(offsetMin.Y, offsetMax.Y),
-        Rand.Range(offsetMin.Z, offsetMax.Z), Rand.Range(offsetMin.W, offsetMax.W));
+        EffectsRand.Range(offsetMin.X, offsetMax.X), EffectsRand.Range(offsetMin.Y, offsetMax.Y),
+        EffectsRand.Range(offsetMin.Z, offsetMax.Z), EffectsRand.Range(offsetMin.W, offsetMax.W));
 }

@@ -287,7 +287,6 @@ public sealed class UiSystem
         _pressed = null;
         currentSelectedGameObject = null;
         SelectionVisible = false;
-        Cancelled = null;
         ArrowNavigation = true;
         _elements.RemoveAll(e => e.IsDestroyed);
     }

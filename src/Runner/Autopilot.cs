@@ -32,7 +32,7 @@ public sealed class Autopilot
     // The gate ahead and the lane chosen for it, as an offset across the track from the gate's centre.
     Collider _gate;
     float _gateLane;
-    const float GateLook = 45, CoinBonus = 5, WallBonus = 14, LaneBonus = 12;
+    const float GateLook = 45, CoinBonus = 16, WallBonus = 14, LaneBonus = 12;
     const int Treats = (1 << GameLayers.Pickup) | (1 << GameLayers.LooseBricks);
     static readonly Vector2 PointerAt = new(640, 420);
 

@@ -1,10 +1,9 @@
 namespace Sprint.Game;
 
-/// <summary>How a game-services client is set up before it starts.</summary>
+/// <summary>How a game-services client is set up before it starts. The game takes the default one; our local
+/// client has no choices to make here (its behaviour comes from <see cref="GameServicesSettings"/>).</summary>
 public sealed class GameServicesConfiguration
 {
-    /// <summary>Ask for the player's profile at sign-in (the only account detail our client has).</summary>
-    public bool requestProfile = true;
 }
 
 /// <summary>

@@ -42,8 +42,8 @@ public sealed class ServicesPanel : Component
             status.text = state switch
             {
                 Shown.SignedIn => "Signed in as " + name,
-                Shown.Failed => "Offline: the game services did not sign you in",
-                _ => "Signing in to the game services...",
+                Shown.Failed => "Offline: sign-in failed",
+                _ => "Signing in...",
             };
         if (leaderboardButton != null) leaderboardButton.interactable = signedIn;
         if (achievementsButton != null) achievementsButton.interactable = signedIn;

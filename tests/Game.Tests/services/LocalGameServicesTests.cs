@@ -164,7 +164,7 @@ public sealed class LocalGameServicesTests : IDisposable
         if (!signedIn)
         {
             Assert.Equal(2, _h.Log.Entries.Count(e => e.Message == "Login Failed"));
-            Assert.Equal("Offline: the game services did not sign you in", _h.Host.Ui.FindByName<UiText>("ServicesStatus").text);
+            Assert.Equal("Offline: sign-in failed", _h.Host.Ui.FindByName<UiText>("ServicesStatus").text);
             PlayGames.platform.ShowLeaderboardUI();
             Assert.Null(Client.Overlay);
         }

@@ -85,6 +85,7 @@ public static class SkinShopPanel
         buy.price = skin.price;
         buy.text = price;
         buy.socialcreditSymbol = symbol;
+        card.gameObject.AddComponent<ShopPriceTint>().button = buy;
         return buy;
     }
 }

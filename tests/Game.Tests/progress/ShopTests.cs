@@ -39,6 +39,8 @@ public class ShopTests
         shop.h.Frames(1);
         Assert.Equal(price.ToString(), b.text.text);
         Assert.True(b.socialcreditSymbol.gameObject.activeSelf);
+        var tint = b.GetComponent<ShopPriceTint>();
+        Assert.Equal(money >= price ? tint.affordable : tint.outOfReach, b.text.color);
         Assert.True(b.GetComponent<UiButton>().Click());
         Assert.Equal(bought, SaveManager.instance.skinsUnlocked[2]);
         Assert.Equal(left, SaveManager.instance.money);

@@ -153,6 +153,28 @@ public class SkinTests
         Assert.Equal(3, SceneObjects.FindComponent<WorldManager>().startWorld);
     }
 
+    [Fact]
+    public void The_skin_report_says_what_the_run_was_dressed_in()
+    {
+        using var h = new RunHost();
+        h.WriteSave(new[] { 0, 5, 8 }, 2, currentWorld: 3);
+        h.LoadRun();
+        var early = System.Text.Json.JsonSerializer.SerializeToElement(SkinReport.Snapshot());
+        Assert.False(early.GetProperty("properties").GetProperty("applied").GetBoolean());
+        h.Frames(3);
+        var r = System.Text.Json.JsonSerializer.SerializeToElement(SkinReport.Snapshot());
+        Assert.Equal("Hal Ostrin", r.GetProperty("skin").GetString());
+        Assert.Equal(2, r.GetProperty("currentSkin").GetInt32());
+        var p = r.GetProperty("properties");
+        Assert.Equal(2f, p.GetProperty("multiplier").GetSingle());
+        Assert.True(p.GetProperty("canDestroyWalls").GetBoolean() && p.GetProperty("passivSocialCredits").GetBoolean() && p.GetProperty("applied").GetBoolean());
+        Assert.Equal("Quillmossen World", r.GetProperty("world").GetString());
+        Assert.Equal("Quillmossen World ground", r.GetProperty("groundMaterial").GetString());
+        Assert.Equal("Quillmossen World wall", r.GetProperty("wallMaterial").GetString());
+        Assert.Equal("JointCoin", r.GetProperty("coinTemplate").GetString());
+        Assert.True(h.Host.ReportSections.ContainsKey("skin"));
+    }
+
     [Theory]
     [InlineData("QuillMossen World", "JointCoin")]
     [InlineData("QUILLMOSSEN WORLD", "JointCoin")]

@@ -39,8 +39,6 @@ public class MainMenu : Component
     int[] _price = Array.Empty<int>();
     AudioSource _audio;
     static readonly WaitSeconds SliderWait = new(0.000001f);
-    // Which dance a model gets is for show: it must not move the game's random numbers, which seed the runs.
-    readonly Random _dancePick = new();
 
     /// <summary>The owned models, in <see cref="skins"/> order (read-only view for the report and tests).</summary>
     public IReadOnlyList<SceneObject> UnlockedSkins => unlockedSkins;
@@ -113,12 +111,14 @@ public class MainMenu : Component
             if (saveManager.skinsUnlocked[i]) unlockedSkins.Add(skins[i]);
             else skins[i].SetActive(false);
         }
+        // Which dance a model gets is for show: it is drawn from the effects source, so the game's own random
+        // numbers, and the runs they seed, stay the same whatever skins are owned.
         foreach (var model in unlockedSkins)
         {
             model.SetActive(false);
             var animator = model.GetComponent<Animator>();
             if (animator != null && danceController.Length > 0)
-                animator.runtimeAnimatorController = danceController[_dancePick.Next(danceController.Length)];
+                animator.runtimeAnimatorController = danceController[EffectsRand.Range(0, danceController.Length)];
         }
         saveManager.Load();
         currentskin = saveManager.currentSkin;

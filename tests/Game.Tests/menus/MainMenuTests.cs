@@ -308,3 +308,24 @@ public class MainMenuDamagedSaveTests
         Assert.Equal(0, m.Host.Stats.exceptions);
     }
 }
+
+public class MainMenuRandomTests
+{
+    static float NextGameNumberAfterMenu(bool[] owned)
+    {
+        using var m = new MenuHost();
+        m.Open(s => s.skinsUnlocked = owned);
+        Rand.Seed(99);
+        m.Open();
+        m.Frames(5);
+        return Rand.value;
+    }
+
+    [Fact]
+    public void the_dances_leave_the_game_s_random_numbers_alone()
+    {
+        var one = new[] { true, false, false, false, false, false, false, false, false };
+        var five = new[] { true, true, true, true, true, false, false, false, false };
+        Assert.Equal(NextGameNumberAfterMenu(one), NextGameNumberAfterMenu(five));
+    }
+}

@@ -35,6 +35,11 @@ public class Gate : Component
             Log.Warning("Gate: no questions, the gate stays blank");
             return;
         }
+        if (text2 == null || istext1true == null || text2.Length < text1.Length || istext1true.Length < text1.Length)
+        {
+            Log.Warning("Gate: the second statements or the right answers are fewer than the questions; the gate stays blank");
+            return;
+        }
         _asked = true;
         int a = Rand.Range(0, text1.Length);
         if (gateText1 != null) gateText1.text = text1[a];

@@ -87,6 +87,26 @@ public class HazardTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 1, 2)]
+    [InlineData(2, 2, 1)]
+    public void A_gate_with_too_few_entries_stays_blank_and_says_so(int firsts, int seconds, int answers)
+    {
+        using var h = new WorldHost(_ => { });
+        var template = HazardTemplates.QuizGate();
+        var gate = template.GetComponent<Gate>();
+        gate.text1 = Enumerable.Repeat("Fish can fly", firsts).ToArray();
+        gate.text2 = Enumerable.Repeat("Fish can swim", seconds).ToArray();
+        gate.istext1true = new bool[answers];
+        var placed = Place(template, new Vector3(5, 0, 40), Quaternion.Identity).GetComponent<Gate>();
+        h.Frame();
+        Assert.Equal(1, h.LogSink.CountOf(LogLevel.Warning));
+        Assert.Equal(0, h.LogSink.CountOf(LogLevel.Error));
+        Assert.Equal("Untagged", placed.trigger1.tag);
+        Assert.Equal("Untagged", placed.trigger2.tag);
+    }
+
     [Fact]
     public void A_gate_asks_one_of_its_questions_with_the_right_lane_tagged_true_and_asks_anew_when_placed_again()
     {

@@ -285,17 +285,19 @@ public sealed class DesktopWindow : IDisposable
     void CheckPacing(double now)
     {
         if (_frameCap != null || _pacingDecided) return;
-        _pacedFrames++;
-        if (_pacedFrames == 30) _pacingWindowStart = now;
-        if (_pacedFrames < 90) return;
+        // Measured over one second at a time, again and again: the first seconds (loading, compiling) can be
+        // slow enough to look paced, and a drawn-down idle rate says nothing either.
+        if (_idleRate != 0) { _pacedFrames = 0; return; }
+        if (_pacedFrames++ == 0) { _pacingWindowStart = now; return; }
+        double span = now - _pacingWindowStart;
+        if (span < 1.0) return;
+        double fps = (_pacedFrames - 1) / span;
+        _pacedFrames = 0;
+        if (fps <= _refreshRate * 1.25) return;
         _pacingDecided = true;
-        double fps = 60 / Math.Max(now - _pacingWindowStart, 1e-6);
-        if (fps > _refreshRate * 1.25)
-        {
-            _activeTarget = _refreshRate;
-            if (_idleRate == 0) Raylib.SetTargetFPS(_refreshRate);
-            Log.Info($"Window: vertical sync is not pacing frames ({fps:0} fps on a {_refreshRate} Hz display); capped at {_refreshRate} fps");
-        }
+        _activeTarget = _refreshRate;
+        Raylib.SetTargetFPS(_refreshRate);
+        Log.Info($"Window: vertical sync is not pacing frames ({fps:0} fps on a {_refreshRate} Hz display); capped at {_refreshRate} fps");
     }
 
     void ReadTouches(InputState input)

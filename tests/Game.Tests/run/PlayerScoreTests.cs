@@ -15,6 +15,8 @@ public class PlayerScoreTests
         h.Frames(120);
         Assert.Equal(47.5f, Prefs.GetFloat("MoneyAvailable"));
         Assert.Equal(37.5f, Prefs.GetFloat("Coin"));
+        Assert.True(h.Score.playerScore() > 0);
+        Assert.Equal(h.Score.playerScore(), Prefs.GetFloat("Score"));
 
         h.Controls.Respawn();
         h.Score.CurrentPlayerCoin = 80;
@@ -95,6 +97,7 @@ public class PlayerScoreTests
         Assert.Equal(0f, h.Score.playerScore());
         Assert.Equal(0f, PlayerScoreUGUI.playerDistance());
         h.Score.addCoin(3);
+        Assert.Contains(h.Host.Audio.Voices, v => v.clip == h.Score.CoinCollectSound);
         h.Frames(1);
         Assert.Equal("3", h.Score.PlayerCoinGUI.text);
         Assert.Equal("3", h.Score.currentCoinsText.text);

@@ -16,8 +16,28 @@ public class PowerUpTests
             pu.FastRunDuration = fastRun;
             pu.CoinMagnetDuration = magnet;
             pu.FastRunSpeed = 30;
+            // Scores that differ from each other, so a score read from another kind's field shows.
+            pu.InvincibleScore = 7;
+            pu.FastRunScore = 11;
+            pu.CoinMagnetScore = 13;
         });
         return h;
+    }
+
+    [Theory]
+    [InlineData(Power.Invincible, 7f, 1.5f)]
+    [InlineData(Power.FastRun, 11f, 2.5f)]
+    [InlineData(Power.CoinMagnet, 13f, 3.5f)]
+    public void Each_kind_adds_its_own_score_and_lasts_its_own_duration(Power kind, float score, float seconds)
+    {
+        using var h = Started(invincible: 1.5f, fastRun: 2.5f, magnet: 3.5f);
+        var pu = h.PowerUps;
+        float before = h.Score.playerScore();
+        pu.ActivateState(kind);
+        Assert.Equal(before + score, h.Score.playerScore());
+        Assert.Equal(Sounds.PowerUp, h.Host.Audio.Voices[^1].clip);
+        Assert.True(h.Until(() => pu.CurrentPowerState == Power.None, 400));
+        Assert.InRange(pu.Elapsed, seconds, seconds + 1f / 30);
     }
 
     [Fact]

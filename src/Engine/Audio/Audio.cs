@@ -89,6 +89,8 @@ public sealed class AudioSystem
     int _nextId = 1;
     public IAudioOutput Output;
     public float MasterVolume = 1f;
+    /// <summary>Set while something covers the game (an ad): the voices playing then hold, as in a pause.</summary>
+    public bool Held;
     public int VoicesStarted { get; private set; }
 
     public IReadOnlyList<Voice> Voices => _voices;
@@ -128,7 +130,7 @@ public sealed class AudioSystem
     /// ran hold where they are until it runs again.</summary>
     internal void Update(float unscaledSeconds, float timeScale = 1f)
     {
-        bool pausedNow = timeScale == 0;
+        bool pausedNow = timeScale == 0 || Held;
         if (pausedNow != _gamePaused)
         {
             _gamePaused = pausedNow;

@@ -15,7 +15,10 @@ public enum AdKinds { None = 0, Interstitial = 1, Rewarded = 2, All = Interstiti
 /// the share of loads that get an ad), ads.initFailure (none, Unknown, NetworkError), ads.loadFailure and
 /// ads.showFailure (none, interstitial, rewarded, all), ads.interstitialSeconds and ads.rewardedSeconds (the
 /// countdown before an ad can be closed), ads.autoClose (true: an ad closes itself when its countdown ends,
-/// for unattended runs), ads.seed (the fill draws).
+/// for unattended runs), ads.seed (the fill draws), ads.showLatency (seconds from an interstitial's show
+/// request to its screen, so the crash is seen first), ads.interstitialCap (at most one interstitial per
+/// that many seconds; 0 lifts the cap), ads.firstInterstitial (true: the first interstitial of a session may
+/// show; by default it is capped, so a new player's first crash is not answered by an ad).
 /// </summary>
 public sealed class AdNetworkSettings
 {
@@ -32,6 +35,9 @@ public sealed class AdNetworkSettings
     public float rewardedSeconds = 10f;
     public bool autoClose;
     public int seed = 1;
+    public float showLatency = 1.5f;
+    public float interstitialCap = 60f;
+    public bool firstInterstitial;
 
     /// <summary>The settings of the running game: defaults, the data directory's file, the runner's options.</summary>
     public static AdNetworkSettings FromHost(EngineHost host)
@@ -84,10 +90,22 @@ public sealed class AdNetworkSettings
             "loadFailure" => Kinds(value, ref loadFailure),
             "showFailure" => Kinds(value, ref showFailure),
             "autoClose" => bool.TryParse(value, out autoClose),
+            "showLatency" => ShowLatency(value),
+            "interstitialCap" => Seconds(value, ref interstitialCap),
+            "firstInterstitial" => bool.TryParse(value, out firstInterstitial),
             "seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
             _ => Unknown(key, source),
         };
         if (!ok) Log.Warning($"Ad setting {source} has an unusable value '{value}'; keeping the default");
+    }
+
+    // A show latency beyond a few seconds would leave the player staring at a finished run: refused like a bad value.
+    bool ShowLatency(string v)
+    {
+        float f = showLatency;
+        if (!Seconds(v, ref f) || f > 10) return false;
+        showLatency = f;
+        return true;
     }
 
     static bool Unknown(string key, string source)

@@ -21,6 +21,7 @@ public sealed class AdOverlay
     readonly UiText _countdown;
     readonly UiButton _close;
     int _shownSeconds = -1;
+    Action _cancel;
 
     public event Action CloseClicked;
 
@@ -87,6 +88,14 @@ public sealed class AdOverlay
         _shownSeconds = -1;
         SetRemaining(seconds);
         _root.SetActive(true);
+        // Escape or the pad's B works like the close control (which still waits for the countdown).
+        _cancel ??= () => CloseClicked?.Invoke();
+        var ui = EngineHost.CurrentOrNull?.Ui;
+        if (ui != null)
+        {
+            ui.Cancelled -= _cancel;
+            ui.Cancelled += _cancel;
+        }
     }
 
     /// <summary>Updates the countdown; the text changes once a second, not every frame.</summary>
@@ -107,5 +116,10 @@ public sealed class AdOverlay
         }
     }
 
-    public void Hide() => _root.SetActive(false);
+    public void Hide()
+    {
+        _root.SetActive(false);
+        var ui = EngineHost.CurrentOrNull?.Ui;
+        if (ui != null && _cancel != null) ui.Cancelled -= _cancel;
+    }
 }

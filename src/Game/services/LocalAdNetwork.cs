@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sprint.Engine;
 
 namespace Sprint.Game;
@@ -8,6 +9,9 @@ namespace Sprint.Game;
 /// <see cref="AdNetworkSettings"/>). Showing an ad puts up <see cref="AdOverlay"/>, which advertises the game
 /// itself. Time runs on real seconds, so ads work while the game is paused. Every event is delivered from
 /// <see cref="Update"/>, on the main thread, never from inside the call that caused it.
+/// Interstitials come up a moment after the request (the show latency), so the crash that asked for one is
+/// seen first, and they are capped as a game configures a real network: never the first of a session and at
+/// most one per cap interval. A capped show fails like any other show. While an ad is up the game's sounds hold.
 /// </summary>
 public sealed class LocalAdNetwork : IAdClient
 {
@@ -25,6 +29,11 @@ public sealed class LocalAdNetwork : IAdClient
     float _remaining;
     bool _rewardGiven;
     bool _countdownEnded;
+    bool _displayed;
+    int _interstitialRequests;
+    double _lastInterstitialAt = double.NegativeInfinity;
+    int _sceneLoadsAtRequest;
+    int _capped;
 
     public LocalAdNetwork(AdNetworkSettings settings, SceneObject owner)
     {
@@ -35,6 +44,9 @@ public sealed class LocalAdNetwork : IAdClient
 
     public AdNetworkSettings Settings => _settings;
     public AdOverlay Overlay => _overlay;
+
+    /// <summary>Interstitial shows refused by the cap (the first of the session, or too soon after the last).</summary>
+    public int CappedShows => _capped;
 
     public AdInitialization Initialize()
     {
@@ -54,7 +66,7 @@ public sealed class LocalAdNetwork : IAdClient
     public void Update(float unscaledDeltaTime)
     {
         _now += unscaledDeltaTime;
-        if (_showing != null) Countdown(unscaledDeltaTime);
+        if (_showing != null && _displayed) Countdown(unscaledDeltaTime);
         if (_pending.Count == 0) return;
         // Events raised while these are delivered wait for the next frame.
         int kept = 0;
@@ -124,20 +136,62 @@ public sealed class LocalAdNetwork : IAdClient
             : _showing != null ? "Another ad is showing"
             : (_settings.showFailure & kind) != 0 ? "Show failed as the ads.showFailure setting asks"
             : null;
+        if (failure == null && !ad.Rewarded) failure = Cap();
         if (failure != null)
         {
             After(0, () => ad.RaiseFailedShow(failure));
             return;
         }
-        _overlay ??= CreateOverlay();
         ad.State = AdState.Showing;
         _showing = ad;
+        _displayed = false;
+        _sceneLoadsAtRequest = SceneLoads();
+        if (ad.Rewarded) Display(ad);
+        else After(_settings.showLatency, () => Display(ad));
+    }
+
+    string Cap()
+    {
+        _interstitialRequests++;
+        string capped = null;
+        if (_interstitialRequests == 1 && !_settings.firstInterstitial)
+            capped = "Capped: the first interstitial of a session is not shown";
+        else if (_settings.interstitialCap > 0 && _now - _lastInterstitialAt < _settings.interstitialCap - 1e-9)
+            capped = string.Format(CultureInfo.InvariantCulture, "Capped: an interstitial was shown {0:0} s ago (at most one every {1:0.#} s)",
+                _now - _lastInterstitialAt, _settings.interstitialCap);
+        if (capped != null) _capped++;
+        return capped;
+    }
+
+    static int SceneLoads() => EngineHost.CurrentOrNull?.Scenes.Loads.Count ?? 0;
+
+    void Display(LocalAd ad)
+    {
+        if (_showing != ad) return;
+        if (SceneLoads() != _sceneLoadsAtRequest)
+        {
+            // The player went on (a new run, the menu) before the ad came up: it must not cover play.
+            _showing = null;
+            ad.State = AdState.Loaded;
+            ad.RaiseFailedShow("The game moved on before the ad could show");
+            return;
+        }
+        _overlay ??= CreateOverlay();
+        _displayed = true;
         _rewardGiven = false;
         _countdownEnded = false;
+        if (!ad.Rewarded) _lastInterstitialAt = _now;
         _remaining = ad.Rewarded ? _settings.rewardedSeconds : _settings.interstitialSeconds;
         _overlay.Show(ad.Rewarded, AdCreatives.Next(), _remaining);
+        HoldSounds(true);
         After(0, ad.RaiseShowed);
         if (_remaining <= 0) Countdown(0);
+    }
+
+    static void HoldSounds(bool held)
+    {
+        var audio = EngineHost.CurrentOrNull?.Audio;
+        if (audio != null) audio.Held = held;
     }
 
     AdOverlay CreateOverlay()
@@ -145,7 +199,7 @@ public sealed class LocalAdNetwork : IAdClient
         var o = new AdOverlay(_owner);
         o.CloseClicked += () =>
         {
-            if (_showing != null && _remaining <= 0) Close();
+            if (_showing != null && _displayed && _remaining <= 0) Close();
         };
         return o;
     }
@@ -153,7 +207,7 @@ public sealed class LocalAdNetwork : IAdClient
     /// <summary>Closes the showing ad as its close control does (only once the countdown has ended).</summary>
     public bool CloseShowingAd()
     {
-        if (_showing == null || _remaining > 0) return false;
+        if (_showing == null || !_displayed || _remaining > 0) return false;
         Close();
         return true;
     }
@@ -162,7 +216,9 @@ public sealed class LocalAdNetwork : IAdClient
     {
         var ad = _showing;
         _showing = null;
+        _displayed = false;
         _overlay.Hide();
+        HoldSounds(false);
         ad.State = AdState.Unloaded;
         After(0, ad.RaiseClosed);
     }

@@ -244,6 +244,7 @@ public class mediationAdManager : Component
             state = (m_InterstitialAd?.AdState ?? AdState.Unloaded).ToString(),
             _interstitialCount.requests, _interstitialCount.shows, _interstitialCount.closes,
             _interstitialCount.loads, _interstitialCount.loadFailures, _interstitialCount.showFailures,
+            capped = (_client as LocalAdNetwork)?.CappedShows ?? 0,
         },
         rewarded = new
         {

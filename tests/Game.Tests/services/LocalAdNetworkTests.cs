@@ -62,7 +62,8 @@ public sealed class LocalAdNetworkTests : IDisposable
     [Fact]
     public void The_overlay_covers_every_screen_and_advertises_the_games_own_worlds()
     {
-        var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.interstitialSeconds", "1"));
+        var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.interstitialSeconds", "1"),
+            ("ads.showLatency", "0"), ("ads.firstInterstitial", "true"));
         SaveManager.instance.worldNames = new[] { "Neon Harbour" };
         _g.Host.RunFrames(5, Frame);
         m.ShowInterstitial();
@@ -151,7 +152,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     public void A_countdown_of_zero_seconds_ends_at_once(bool rewardedAd, bool autoClose)
     {
         var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.autoClose", autoClose ? "true" : "false"),
-            ("ads.rewardedSeconds", "0"), ("ads.interstitialSeconds", "0"));
+            ("ads.rewardedSeconds", "0"), ("ads.interstitialSeconds", "0"), ("ads.showLatency", "0"), ("ads.firstInterstitial", "true"));
         _g.Host.RunFrames(5, Frame);
         int rewards = 0;
         if (rewardedAd) m.ShowRewarded(() => rewards++);
@@ -177,5 +178,129 @@ public sealed class LocalAdNetworkTests : IDisposable
         _g.Host.RunFrames(70, Frame);
         Assert.True(rewarded);
         Assert.True(Logged("User Rewarded!"));
+    }
+
+    // ---------------------------------------------------------------- interstitial latency and cap
+
+    int InterstitialsShown => _g.Logs.Entries.Count(e => e.Message == "Interstitial Shown!");
+
+    /// <summary>Asks for an interstitial at each of <paramref name="requestsAt"/> (seconds of real time) with
+    /// autoClose and a one-second countdown, and answers which requests came up on screen.</summary>
+    bool[] Requests(float[] requestsAt, params (string, string)[] options)
+    {
+        var m = Start(options.Concat(new[] { ("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.interstitialSeconds", "1"),
+            ("ads.autoClose", "true"), ("ads.showLatency", "0.5") }).ToArray());
+        _g.Host.RunFrames(3, Frame);
+        var shown = new bool[requestsAt.Length];
+        double now = 0;
+        for (int i = 0; i < requestsAt.Length; i++)
+        {
+            while (now < requestsAt[i]) { _g.Host.Step(Frame); now += Frame; }
+            int before = InterstitialsShown;
+            m.ShowInterstitial();
+            _g.Host.RunFrames(150, Frame);   // latency, countdown, close and reload
+            now += 150 * Frame;
+            shown[i] = InterstitialsShown > before;
+        }
+        return shown;
+    }
+
+    public static TheoryData<(string, string)[], float[], bool[], int> CapCases => new()
+    {
+        // Never the first of a session; then at most one per cap interval, counted from the last one shown.
+        { new[] { ("ads.interstitialCap", "10") }, new[] { 0f, 4f, 9f, 20f }, new[] { false, true, false, true }, 2 },
+        { new[] { ("ads.interstitialCap", "0") }, new[] { 0f, 3f, 6f }, new[] { false, true, true }, 1 },
+        { new[] { ("ads.firstInterstitial", "true"), ("ads.interstitialCap", "10") }, new[] { 0f, 4f, 13f }, new[] { true, false, true }, 1 },
+        { System.Array.Empty<(string, string)>(), new[] { 0f, 3f, 40f }, new[] { false, true, false }, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CapCases))]
+    public void Interstitials_are_capped_at_the_first_of_a_session_and_by_the_interval(
+        (string, string)[] options, float[] requestsAt, bool[] expected, int capped)
+    {
+        var shown = Requests(requestsAt, options);
+        Assert.Equal(expected, shown);
+        var m = mediationAdManager.instance;
+        Assert.Equal(capped, ((LocalAdNetwork)m.Client).CappedShows);
+        // A capped show goes down the show-failure path, and the ad stays loaded for the next death.
+        Assert.Equal(capped, _g.Logs.Entries.Count(e => e.Message.StartsWith("Interstitial failed to show : Capped: ", StringComparison.Ordinal)));
+        Assert.Equal(AdState.Loaded, AdStateOf(m));
+    }
+
+    static AdState AdStateOf(mediationAdManager m)
+    {
+        var report = System.Text.Json.JsonSerializer.SerializeToElement(EngineHost.Current.ReportSections["ads"]());
+        return Enum.Parse<AdState>(report.GetProperty("interstitial").GetProperty("state").GetString());
+    }
+
+    [Fact]
+    public void The_interstitial_comes_up_after_the_show_latency_and_holds_the_games_sounds_until_closed()
+    {
+        var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.interstitialSeconds", "1"),
+            ("ads.firstInterstitial", "true"), ("ads.showLatency", "1.2"));
+        var music = new SceneObject("Music").AddComponent<AudioSource>();
+        music.clip = new AudioClip("tone", new float[22050 * 20]);
+        music.loop = true;
+        music.Play();
+        _g.Host.RunFrames(3, Frame);
+
+        m.ShowInterstitial();
+        _g.Host.RunFrames(66, Frame);   // 1.1 s: the crash is still on screen, the music plays
+        Assert.False(Logged("Interstitial Shown!"));
+        Assert.Null(_g.Host.Ui.FindByName<UiButton>(AdOverlay.CloseName));
+        Assert.False(_g.Host.Audio.Voices[0].paused);
+        float before = music.time;
+        _g.Host.RunFrames(9, Frame);
+        Assert.True(Logged("Interstitial Shown!"));
+        Assert.True(_g.Host.Audio.Voices[0].paused);
+        float held = music.time;
+        Assert.True(held > before);
+        _g.Host.RunFrames(30, Frame);
+        Assert.Equal(held, music.time);
+
+        _g.Host.RunFrames(40, Frame);
+        Assert.True(_g.Host.Ui.FindByName<UiButton>(AdOverlay.CloseName).Click());
+        _g.Host.RunFrames(3, Frame);
+        Assert.False(_g.Host.Audio.Voices[0].paused);
+        Assert.True(music.time > held);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_the_pads_B_closes_an_ad_once_its_countdown_allows(bool pad)
+    {
+        var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.rewardedSeconds", "1"));
+        _g.Host.RunFrames(3, Frame);
+        int rewards = 0;
+        m.ShowRewarded(() => rewards++);
+        _g.Host.Step(Frame);
+        void Back()
+        {
+            if (pad) _g.Host.Input.TapPadButton(PadButton.B); else _g.Host.Input.TapKey(Key.Escape);
+            _g.Host.Step(Frame);
+        }
+        Back();   // too soon: the countdown runs
+        Assert.True(Network(m).Overlay.Visible);
+        _g.Host.RunFrames(60, Frame);
+        Back();
+        Assert.False(Network(m).Overlay.Visible);
+        _g.Host.Step(Frame);
+        Assert.Equal(1, rewards);
+    }
+
+    [Fact]
+    public void An_interstitial_whose_screen_was_left_during_the_latency_fails_to_show_and_stays_loaded()
+    {
+        var m = Start(("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.firstInterstitial", "true"), ("ads.showLatency", "1"));
+        _g.Host.RunFrames(3, Frame);
+        m.ShowInterstitial();
+        _g.Host.Step(Frame);
+        _g.Host.Scenes.LoadNow("menu");   // the player hit Play again at once
+        _g.Host.RunFrames(70, Frame);
+        Assert.True(Logged("Interstitial failed to show : The game moved on before the ad could show"));
+        Assert.False(Logged("Interstitial Shown!"));
+        Assert.Equal(AdState.Loaded, AdStateOf(m));
     }
 }

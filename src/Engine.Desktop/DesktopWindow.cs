@@ -131,6 +131,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Draw calls issued in the last frame: scene draws (exact) plus the UI batch's breaks (estimated).</summary>
     public int LastDrawCalls { get; private set; }
+    /// <summary>When set, the scene is drawn at this share of the window's pixels whatever the quality level
+    /// (for measuring what a render scale costs).</summary>
+    public float? RenderScaleOverride;
     /// <summary>Milliseconds the last frame spent presenting: the library flushing its batch, swapping and
     /// waiting for the frame cap.</summary>
     public double LastPresentMs { get; private set; }
@@ -359,7 +362,7 @@ public sealed class DesktopWindow : IDisposable
         else
         {
             var clear = UiRenderer.ToRl(SceneRenderer.ClearColor(rs, cam).WithAlpha(1));
-            float scale = RenderScaleByLevel[level];
+            float scale = RenderScaleOverride ?? RenderScaleByLevel[level];
             if (scale >= 0.999f)
             {
                 Raylib.ClearBackground(clear);

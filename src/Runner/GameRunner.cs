@@ -140,13 +140,25 @@ public sealed class GameRunner
                 int? cap = WindowFrameCap(host.Options);
                 window = new DesktopWindow(GameInfo.Title, WindowWidth, WindowHeight, host.Render.QualityLevel,
                     Path.Combine(dataDir, WindowSettings.FileName), cap);
+                if (host.Options.TryGetValue("window.renderScale", out var rsv))
+                {
+                    if (float.TryParse(rsv, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var scale)
+                        && scale >= 0.25f && scale <= 1f)
+                        window.RenderScaleOverride = scale;
+                    else Log.Warning($"window.renderScale={rsv} is not a share of the window (0.25 to 1); following the quality level");
+                }
                 if (host.Options.TryGetValue("window.interpolate", out var ip) && ip is "0" or "false" or "off")
                     host.Physics.Interpolated.enabled = false;
                 host.Audio.Output = window.CreateAudioOutput();
                 host.ReportSections["drawnMotion"] = motion.Snapshot;
             }
             if (_o.RecordFile != null) recorder = new SessionRecorder(host, seed, scene, host.Options, startFiles);
+            // The physics solver and the preferences writer are compiled on a worker while the scene loads,
+            // not in the first frames of play.
+            var warmUp = EngineWarmUp.Start();
             host.Scenes.LoadNow(scene);
+            try { Log.Info($"Warm-up: {warmUp.Result:0} ms beside the scene load"); }
+            catch (AggregateException e) { Log.Warning($"Warm-up failed (the first frames may stall): {e.InnerException?.Message}"); }
 
             var player = script == null ? null : new InputScriptPlayer(script);
             if (player != null && recorder != null) player.Performed = recorder.Performed;

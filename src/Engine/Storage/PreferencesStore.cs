@@ -7,13 +7,14 @@ namespace Sprint.Engine;
 /// Integer, float and string values under string keys, kept in memory and written behind to a JSON file in
 /// the data directory: a change marks the store dirty, and the file is rewritten (atomically) at most every
 /// <see cref="FlushInterval"/> seconds and on <see cref="Flush"/>. Some screens write keys every frame, so a
-/// file write per set is out of the question.
+/// file write per set is out of the question. The timed writes run on a worker from a copy of the values, so
+/// serializing and the file work never hold up a frame; <see cref="Flush"/> writes on the calling thread.
 /// </summary>
 public sealed class PreferencesStore
 {
-    enum Kind : byte { Int, Float, String }
+    internal enum Kind : byte { Int, Float, String }
 
-    readonly struct Entry
+    internal readonly struct Entry
     {
         public readonly Kind kind;
         public readonly int i;
@@ -32,8 +33,15 @@ public sealed class PreferencesStore
     float _sinceChange;
 
     public float FlushInterval = 2f;
+    /// <summary>File writes started, on the worker or by <see cref="Flush"/>.</summary>
     public int FileWrites { get; private set; }
     public string FilePath => _path;
+
+    // The write on the worker, if one is running or done and not yet looked at; its failure, if any.
+    Task _writing;
+    string _writeError;
+    readonly object _fileLock = new();
+    static readonly StringComparer KeyOrder = StringComparer.Ordinal;
 
     /// <summary>A store backed by the file at <paramref name="path"/>; null keeps it in memory only.</summary>
     public PreferencesStore(string path)
@@ -88,36 +96,78 @@ public sealed class PreferencesStore
     /// <summary>Called once per frame by the host with real seconds.</summary>
     internal void Tick(float unscaledSeconds)
     {
+        if (_writing != null && _writing.IsCompleted) FinishWrite();
         if (!_dirty) return;
         _sinceChange += unscaledSeconds;
-        if (_sinceChange >= FlushInterval) Flush();
+        if (_sinceChange < FlushInterval || _writing != null) return;
+        if (_path == null) { _dirty = false; return; }
+        // One write at a time, from a copy: a later change marks the store dirty again and goes in the next one.
+        var snapshot = Snapshot();
+        _dirty = false;
+        FileWrites++;
+        _writing = Task.Run(() => WriteFile(snapshot));
     }
 
-    /// <summary>Writes the file now if anything changed.</summary>
+    /// <summary>True while a timed write is running on the worker.</summary>
+    public bool IsWriting => _writing is { IsCompleted: false };
+
+    /// <summary>Writes the file now if anything changed (after waiting for a write on the worker).</summary>
     public void Flush()
     {
+        if (_writing != null) { _writing.Wait(); FinishWrite(); }
         if (!_dirty || _path == null) { _dirty = false; return; }
+        FileWrites++;
+        _dirty = false;
+        WriteFile(Snapshot());
+        FinishWrite();
+    }
+
+    // On the worker or the calling thread: serialize the copy and replace the file. Never throws; a failure is
+    // reported on the main thread by FinishWrite.
+    void WriteFile(KeyValuePair<string, Entry>[] snapshot)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(_path, Serialize());
-            FileWrites++;
-            _dirty = false;
+            var bytes = Serialize(snapshot);
+            lock (_fileLock) AtomicFile.WriteAllBytes(_path, bytes);
         }
         catch (Exception e)
         {
-            // Keep the values in memory and try again later; the old file is still whole.
-            Log.Error($"Preferences could not be written to {_path}: {e.Message}");
-            _sinceChange = 0;
+            _writeError = e.Message;
         }
     }
 
-    byte[] Serialize()
+    void FinishWrite()
+    {
+        _writing = null;
+        var error = _writeError;
+        if (error == null) return;
+        _writeError = null;
+        // Keep the values in memory and try again later; the old file is still whole.
+        Log.Error($"Preferences could not be written to {_path}: {error}");
+        MarkDirty();
+        _sinceChange = 0;
+    }
+
+    /// <summary>The values in key order (ordinal), copied so that a worker can write them while the game
+    /// goes on changing the store.</summary>
+    internal KeyValuePair<string, Entry>[] Snapshot()
+    {
+        var copy = new KeyValuePair<string, Entry>[_values.Count];
+        var keys = new string[copy.Length];
+        int n = 0;
+        foreach (var pair in _values) { copy[n] = pair; keys[n] = pair.Key; n++; }
+        Array.Sort(keys, copy, KeyOrder);
+        return copy;
+    }
+
+    internal static byte[] Serialize(KeyValuePair<string, Entry>[] snapshot)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (k, e) in snapshot)
             {
                 w.WriteStartObject(k);
                 switch (e.kind)

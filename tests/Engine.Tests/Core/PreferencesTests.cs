@@ -40,6 +40,74 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void a_timed_write_runs_on_a_worker_one_at_a_time_from_a_copy_of_the_values()
+    {
+        using var t = new TestHost();
+        var prefs = t.Host.Prefs;
+        using var gate = new ManualResetEventSlim(false);
+        int writer = 0;
+        AtomicFile.WrapForTest = s => { writer = Environment.CurrentManagedThreadId; gate.Wait(10_000); return s; };
+        try
+        {
+            Prefs.SetInt("Coins", 1);
+            Prefs.SetString("Name", "Ana");
+            t.Frames(130); // past the interval: the write starts and is held in the file work
+            Assert.True(prefs.IsWriting); // ... while the frames went on
+            Assert.Equal(1, prefs.FileWrites);
+            Prefs.SetInt("Coins", 2);
+            t.Frames(130);
+            Assert.Equal(1, prefs.FileWrites); // dirty again, but never two writes at once
+            gate.Set();
+            Assert.True(SpinWait.SpinUntil(() => !prefs.IsWriting, 10_000));
+            Assert.NotEqual(Environment.CurrentManagedThreadId, writer);
+            var first = new PreferencesStore(prefs.FilePath);
+            Assert.Equal(1, first.GetInt("Coins")); // the values as they were when the write began
+            Assert.Equal("Ana", first.GetString("Name"));
+            t.Frames(1); // the change made meanwhile goes in the next write, at once
+            Assert.Equal(2, prefs.FileWrites);
+            Assert.True(SpinWait.SpinUntil(() => !prefs.IsWriting, 10_000));
+            Assert.Equal(2, new PreferencesStore(prefs.FilePath).GetInt("Coins"));
+        }
+        finally { gate.Set(); AtomicFile.WrapForTest = null; }
+    }
+
+    [Fact]
+    public void a_failed_write_on_the_worker_is_logged_by_the_game_and_tried_again()
+    {
+        using var t = new TestHost();
+        var prefs = t.Host.Prefs;
+        Prefs.SetInt("Coins", 5);
+        prefs.Flush();
+        Prefs.SetInt("Coins", 6);
+        Prefs.SetString("Padding", new string('x', 10000));
+        AtomicFile.WrapForTest = s => new FailingStream(s, failAfter: 100);
+        try
+        {
+            t.Frames(125);
+            Assert.True(SpinWait.SpinUntil(() => !prefs.IsWriting, 10_000));
+            t.Frames(1);
+        }
+        finally { AtomicFile.WrapForTest = null; }
+        Assert.True(t.LogSink.Contains(LogLevel.Error, "could not be written"));
+        Assert.True(prefs.IsDirty);
+        Assert.Equal(5, new PreferencesStore(prefs.FilePath).GetInt("Coins")); // the old file is whole
+        t.Frames(125);
+        prefs.Flush(); // waits for the retry on the worker
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(6, new PreferencesStore(prefs.FilePath).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void the_file_lists_the_keys_in_ordinal_order()
+    {
+        using var t = new TestHost();
+        foreach (var k in new[] { "b", "B", "a", "_z", "A1", "a0" }) Prefs.SetInt(k, k.Length);
+        t.Host.Prefs.Flush();
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(t.Host.Prefs.FilePath));
+        Assert.Equal(new[] { "A1", "B", "_z", "a", "a0", "b" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
     public void a_crash_while_writing_leaves_the_previous_file_whole()
     {
         using var host = new EngineHost(null, new PreferencesStore(null));

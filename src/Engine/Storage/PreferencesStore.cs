@@ -101,6 +101,12 @@ public sealed class PreferencesStore
         _sinceChange += unscaledSeconds;
         if (_sinceChange < FlushInterval || _writing != null) return;
         if (_path == null) { _dirty = false; return; }
+        StartWrite();
+    }
+
+    // A method of its own: the closure is made only when a write starts, not on every tick.
+    void StartWrite()
+    {
         // One write at a time, from a copy: a later change marks the store dirty again and goes in the next one.
         var snapshot = Snapshot();
         _dirty = false;

@@ -127,19 +127,36 @@ public static class RunSceneUi
         var card = Panel("Card", screen, Anchor.Center, Vector2.Zero, new Vector2(560, 600), Card);
         Text("Title", card, "Caught!", Anchor.Top, new Vector2(0, 22), new Vector2(480, 70), 62).color = new Color(1f, 0.45f, 0.35f);
 
-        Text("RunCoinsCaption", card, "Credits this run", Anchor.TopLeft, new Vector2(44, 112), new Vector2(300, 36), 26, TextAlign.Left);
-        w.runCoins = Text("currentCoinsText", card, "0", Anchor.TopRight, new Vector2(-44, 112), new Vector2(180, 36), 30, TextAlign.Right);
+        // This run beside the best: score, distance, credits.
+        var badge = Panel("NewBest", card, Anchor.Top, new Vector2(0, 88), new Vector2(420, 34), new Color(1f, 0.78f, 0.2f, 0.95f));
+        var badgeText = Text("NewBestText", badge, "New best!", Anchor.Center, Vector2.Zero, new Vector2(410, 30), 24);
+        badgeText.color = new Color(0.15f, 0.1f, 0.02f);
+        Text("RunColumn", card, "This run", Anchor.TopRight, new Vector2(-196, 128), new Vector2(150, 26), 20, TextAlign.Right).color = new Color(1, 1, 1, 0.7f);
+        Text("BestColumn", card, "Best", Anchor.TopRight, new Vector2(-44, 128), new Vector2(150, 26), 20, TextAlign.Right).color = new Color(1, 1, 1, 0.7f);
+        Text("ScoreRowCaption", card, "Score", Anchor.TopLeft, new Vector2(44, 156), new Vector2(160, 36), 26, TextAlign.Left);
+        var runScore = Text("RunScore", card, "0", Anchor.TopRight, new Vector2(-196, 156), new Vector2(150, 36), 30, TextAlign.Right);
+        gui.HighScoreScore = Text("HighScoreScore", card, "0", Anchor.TopRight, new Vector2(-44, 156), new Vector2(150, 36), 30, TextAlign.Right);
+        Text("DistanceRowCaption", card, "Distance", Anchor.TopLeft, new Vector2(44, 196), new Vector2(160, 36), 26, TextAlign.Left);
+        var runDistance = Text("RunDistance", card, "0 m", Anchor.TopRight, new Vector2(-196, 196), new Vector2(150, 36), 30, TextAlign.Right);
+        gui.HighScoreDistance = Text("HighScoreDistance", card, "0 m", Anchor.TopRight, new Vector2(-44, 196), new Vector2(150, 36), 30, TextAlign.Right);
+        Text("CoinRowCaption", card, "Credits", Anchor.TopLeft, new Vector2(44, 236), new Vector2(160, 36), 26, TextAlign.Left);
+        w.runCoins = Text("currentCoinsText", card, "0", Anchor.TopRight, new Vector2(-196, 236), new Vector2(150, 36), 30, TextAlign.Right);
         w.runCoins.color = Gold;
-        Text("BestScoreCaption", card, "Best score", Anchor.TopLeft, new Vector2(44, 160), new Vector2(300, 36), 26, TextAlign.Left);
-        gui.HighScoreScore = Text("HighScoreScore", card, "0", Anchor.TopRight, new Vector2(-44, 160), new Vector2(180, 36), 30, TextAlign.Right);
-        Text("BestCoinCaption", card, "Best credits", Anchor.TopLeft, new Vector2(44, 208), new Vector2(300, 36), 26, TextAlign.Left);
-        gui.HighScoreCoin = Text("HighScoreCoin", card, "0", Anchor.TopRight, new Vector2(-44, 208), new Vector2(180, 36), 30, TextAlign.Right);
+        gui.HighScoreCoin = Text("HighScoreCoin", card, "0", Anchor.TopRight, new Vector2(-44, 236), new Vector2(150, 36), 30, TextAlign.Right);
         gui.HighScoreCoin.color = Gold;
+        var results = canvas.AddComponent<RunResults>();
+        results.screen = screen;
+        results.score = player.score;
+        results.runScore = runScore;
+        results.runDistance = runDistance;
+        results.bestDistance = gui.HighScoreDistance;
+        results.newBest = badge;
+        results.newBestText = badgeText;
 
         // Spends one revival from the ledger, hides this screen and lets the run go on.
         var revival = Group("RevivalButton", card);
-        var revive = Button("ReviveButton", revival, "Revive", Anchor.Top, new Vector2(0, 274), new Vector2(380, 70), new Color(0.95f, 0.6f, 0.1f, 0.95f));
-        gui.RevivalText = Text("RevivalText", revival, "", Anchor.Top, new Vector2(0, 346), new Vector2(380, 28), 20);
+        var revive = Button("ReviveButton", revival, "Revive", Anchor.Top, new Vector2(0, 290), new Vector2(380, 64), new Color(0.95f, 0.6f, 0.1f, 0.95f));
+        gui.RevivalText = Text("RevivalText", revival, "", Anchor.Top, new Vector2(0, 358), new Vector2(380, 28), 20);
         revive.onClick.AddListener(() =>
         {
             gui.Store?.UseExhaustibleItem(100);

@@ -55,8 +55,9 @@ public sealed class PreferencesStore
     public int GetInt(string key, int defaultValue = 0)
         => _values.TryGetValue(key, out var e) && e.kind == Kind.Int ? e.i : defaultValue;
 
+    /// <summary>A value that is not a finite number (a balance gone NaN) reads as absent, here as on loading.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
-        => _values.TryGetValue(key, out var e) && e.kind == Kind.Float ? e.f : defaultValue;
+        => _values.TryGetValue(key, out var e) && e.kind == Kind.Float && float.IsFinite(e.f) ? e.f : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
         => _values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s : defaultValue;

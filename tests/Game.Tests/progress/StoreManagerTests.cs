@@ -36,6 +36,8 @@ public class StoreManagerTests
     [InlineData("a once-bought item with too little money", false, 100f, 0f, 99.5f, "B", 99.5f, 0, 0, "Sorry no money")]
     [InlineData("a once-bought item cannot be bought twice", false, 40f, 0f, 100f, "BB", 60f, 0, 1, "Attempt to Buy already bought Item!")]
     [InlineData("a balance in fractions is printed in general format", false, 12.5f, 0f, 50f, "B", 37.5f, 0, 1, "Bought an item. Available money is 37.5")]
+    [InlineData("a balance that is not a number buys no unit", true, 100f, 3f, float.NaN, "B", 0f, 0, 0, "")]
+    [InlineData("an infinite balance buys nothing", false, 100f, 0f, float.PositiveInfinity, "B", 0f, 0, 0, "Sorry no money")]
     public void Ledger(string label, bool exhaustible, float price, float max, float balance, string actions,
                        float expBalance, int expUnits, int expBought, string expLog)
     {

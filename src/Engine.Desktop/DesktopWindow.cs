@@ -7,13 +7,16 @@ namespace Sprint.Desktop;
 
 /// <summary>
 /// The game's native window: input, drawing of the scene and the UI, and audio output. The 3D scene is drawn
-/// into an off-screen image at the quality level's render scale and stretched to the window; the UI is
-/// always drawn at full resolution on top.
+/// straight to the window (or, at a render scale below 1, into an off-screen image stretched to it); the UI
+/// is always drawn at full resolution on top.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
-    /// <summary>Share of the window's pixels the 3D scene is drawn at, by quality level 0..6.</summary>
-    public static readonly float[] RenderScaleByLevel = { 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f, 1f };
+    /// <summary>Share of the window's pixels the 3D scene is drawn at, by quality level 0..6. Every level draws
+    /// straight to the window: measured under the software rasteriser, drawing into an off-screen image and
+    /// stretching it cost more than the pixels it saved at every scale from 0.5 to 0.9 (window.renderScale
+    /// measures it again on other machines).</summary>
+    public static readonly float[] RenderScaleByLevel = { 1f, 1f, 1f, 1f, 1f, 1f, 1f };
     /// <summary>Level from which the window asks for 4x multisampling; it can only be chosen when the window opens.</summary>
     public const int MultisampleLevel = 6;
 

@@ -160,9 +160,8 @@ sealed class SceneRenderer : IDisposable
             if (r.mesh == null || r.sharedMaterial == null) continue;
             // Things riding on a moving body are drawn where the body is drawn, never merged.
             if (_poses.IsEased(r.gameObject)) { SubmitRenderer(r, _poses.WorldMatrix(r.gameObject)); continue; }
-            var w = r.gameObject.localToWorld;
-            if (r.isStatic && _static.TryAdd(r, w, _frame)) continue;
-            SubmitRenderer(r, w);
+            if (r.isStatic && _static.TryAdd(r, _frame)) continue;
+            SubmitRenderer(r, r.gameObject.localToWorld);
         }
 
         _unmerged.Clear();

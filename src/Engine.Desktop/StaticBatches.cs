@@ -9,8 +9,9 @@ namespace Sprint.Desktop;
 /// Static renderers merged per root object: their meshes are baked, in the root's space, into one mesh per
 /// 64-unit cell and look (emission, unlit, sidedness, bend), with the material colour in the vertex colours.
 /// A chunk is drawn with the root's pose, so moving the root costs nothing. Each frame the static renderers
-/// under a root are summed into a signature (members, meshes and their versions, materials, poses relative
-/// to the root); when it changes, the root is merged again. A root that keeps changing is drawn unmerged
+/// under a root are summed into a signature (members, meshes and their versions, materials, and the pose
+/// versions of their objects against the root's, which costs no matrix work); when it changes, the root is
+/// merged again. A root that keeps changing is drawn unmerged
 /// for a while, since re-merging every frame would cost more than it saves.
 /// </summary>
 sealed class StaticBatches
@@ -51,19 +52,28 @@ sealed class StaticBatches
     public IReadOnlyList<Root> Active => _active;
     public int Merges { get; private set; }
 
+    Root _lastRoot;
+
     public void BeginFrame() => _active.Clear();
 
     /// <summary>Takes a static renderer into its root's batch; false when it should be drawn on its own.</summary>
-    public bool TryAdd(MeshRenderer r, in Matrix4x4 world, int frame)
+    public bool TryAdd(MeshRenderer r, int frame)
     {
         var mat = r.sharedMaterial;
         if (mat.transparent || mat.color.a < 0.999f) return false; // see-through things are sorted, not merged
         if (mat.mainTexture != null) return false; // merged chunks carry colours only, not pictures
-        var rootObj = r.gameObject.root;
-        if (!_roots.TryGetValue(rootObj, out var root))
+        var obj = r.gameObject;
+        var rootObj = obj.root;
+        // Renderers under one root mostly come one after another: skip the lookup for those.
+        var root = _lastRoot;
+        if (root == null || root.obj != rootObj)
         {
-            root = new Root { obj = rootObj };
-            _roots.Add(rootObj, root);
+            if (!_roots.TryGetValue(rootObj, out root))
+            {
+                root = new Root { obj = rootObj };
+                _roots.Add(rootObj, root);
+            }
+            _lastRoot = root;
         }
         if (frame < root.unmergedUntil) return false;
         if (root.lastFrame != frame)
@@ -76,11 +86,13 @@ sealed class StaticBatches
             if (!Matrix4x4.Invert(root.world, out root.inverseWorld)) return false;
             _active.Add(root);
         }
-        var rel = world * root.inverseWorld;
+        // A pose change under the root counts up the versions of the object and everything below it, and a
+        // move of the root counts up every version under it alike: so the difference changes exactly when
+        // the object moved against its root, and no matrix is needed to see it.
+        int relativePose = obj.PoseVersion - rootObj.PoseVersion;
         long h = HashCode.Combine(RuntimeHelpers.GetHashCode(r), RuntimeHelpers.GetHashCode(r.mesh), r.mesh.version,
             RuntimeHelpers.GetHashCode(mat), mat.color, mat.emission, (mat.unlit ? 1 : 0) | (mat.doubleSided ? 2 : 0) | (r.bend ? 4 : 0));
-        h = h * 31 + HashCode.Combine(rel.M11, rel.M12, rel.M13, rel.M21, rel.M22, rel.M23, rel.M31, rel.M32);
-        h = h * 31 + HashCode.Combine(rel.M33, rel.M41, rel.M42, rel.M43);
+        h = h * 31 + HashCode.Combine(relativePose, RuntimeHelpers.GetHashCode(obj));
         // Order-independent: the renderer list is reordered as renderers come and go.
         root.sum += h * 0x9E3779B1L;
         root.mix ^= h * 0x7FEB352DL + (h >> 7);
@@ -134,6 +146,7 @@ sealed class StaticBatches
             if (frame - root.lastFrame > 300 && frame >= root.unmergedUntil) (gone ??= new()).Add(obj);
         if (gone == null) return;
         foreach (var obj in gone) { Release(_roots[obj]); _roots.Remove(obj); }
+        _lastRoot = null;
     }
 
     static void Release(Root root)

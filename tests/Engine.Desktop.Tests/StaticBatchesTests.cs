@@ -45,7 +45,7 @@ public class StaticBatchesTests
             batches.BeginFrame();
             unmerged.Clear();
             foreach (var r in new[] { a, b, c })
-                if (r.isActiveAndEnabled && !batches.TryAdd(r, r.gameObject.localToWorld, frame)) unmerged.Add(r);
+                if (r.isActiveAndEnabled && !batches.TryAdd(r, frame)) unmerged.Add(r);
             batches.EndFrame(frame, unmerged);
             return batches.Merges - before;
         }
@@ -80,6 +80,10 @@ public class StaticBatchesTests
         { "give a child another material", true },
         { "disable a child", true },
         { "change a mesh", true },
+        { "move the root, then a child", true },
+        { "move a child's parent inside the root", true },
+        { "swap two children's meshes", true },
+        { "move the root and read every pose", false },
     };
 
     [Theory, MemberData(nameof(Changes))]
@@ -95,6 +99,22 @@ public class StaticBatchesTests
             case "give a child another material": f.b.sharedMaterial = new Material("red too", f.red.color); break;
             case "disable a child": f.b.gameObject.SetActive(false); break;
             case "change a mesh": f.a.mesh.vertices[0] += Vector3.UnitY; f.a.mesh.MarkChanged(); break;
+            case "move the root, then a child":
+                f.root.position += new Vector3(4, 0, 0);
+                f.c.gameObject.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+                break;
+            case "move a child's parent inside the root":
+                var holder = new SceneObject("holder");
+                holder.SetParent(f.root, false);
+                f.a.gameObject.SetParent(holder, true);
+                f.Frame(); // the new parent is a change of its own
+                holder.localPosition += new Vector3(0, 2, 0);
+                break;
+            case "swap two children's meshes": (f.a.mesh, f.b.mesh) = (f.b.mesh, f.a.mesh); break;
+            case "move the root and read every pose":
+                f.root.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+                _ = f.a.gameObject.position + f.b.gameObject.position + f.c.gameObject.position;
+                break;
         }
         Assert.Equal(merges ? 1 : 0, f.Frame());
     }

@@ -41,7 +41,9 @@ public sealed partial class PhysicsWorld : IDisposable
     bool _disposed;
 
     long _steps;
-    double _lastStepMs, _maxStepMs;
+    double _lastStepMs, _maxStepMs, _totalStepMs, _firstStepsMs;
+    /// <summary>Steps counted into <see cref="PhysicsStats.first300StepsMs"/>: the start-up cost of a scene.</summary>
+    const int FirstSteps = 300;
 
     internal PhysicsWorld(EngineHost host)
     {
@@ -67,6 +69,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Dispose();
     }
 
+    /// <summary>Whether the broad phase lets the shapes of two enabled colliders meet (for tests).</summary>
+    internal bool BroadPhaseAdmits(Collider a, Collider b)
+        => _world.BroadPhaseFilter.Filter(a.physicsEntry.shape, b.physicsEntry.shape);
+
     /// <summary>Milliseconds the last step took (cheap to read every frame).</summary>
     public double LastStepMs => _lastStepMs;
 
@@ -90,6 +96,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 steps = _steps,
                 lastStepMs = _lastStepMs,
                 maxStepMs = _maxStepMs,
+                totalStepMs = _totalStepMs,
+                first300StepsMs = _firstStepsMs,
             };
         }
     }
@@ -347,6 +355,8 @@ public sealed partial class PhysicsWorld : IDisposable
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         _lastStepMs = ms;
         if (ms > _maxStepMs) _maxStepMs = ms;
+        _totalStepMs += ms;
+        if (_steps <= FirstSteps) _firstStepsMs += ms;
     }
 
     /// <summary>Static colliders follow their objects; only those whose pose changed are touched.</summary>
@@ -390,12 +400,31 @@ public sealed partial class PhysicsWorld : IDisposable
         readonly PhysicsWorld _w;
         public TriggerFilter(PhysicsWorld w) => _w = w;
 
-        // Triggers take part in no physical contact; their overlaps are found by our own pass.
+        // Two static colliders never touch: a level holds thousands of them side by side, and their pairs would
+        // swamp the first steps. Triggers take part in no physical contact; their overlaps are found by our
+        // own pass. Both are told from the bodies the shapes ride on, without a lookup.
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            if (a is RigidBodyShape sa && _w._byShape.TryGetValue(sa.ShapeId, out var ea) && ea.IsTrigger) return false;
-            if (b is RigidBodyShape sb && _w._byShape.TryGetValue(sb.ShapeId, out var eb) && eb.IsTrigger) return false;
-            return true;
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            var ba = sa.RigidBody;
+            var bb = sb.RigidBody;
+            if (ba == null || bb == null) return true;
+            if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+            return !IsTrigger(sa, ba) && !IsTrigger(sb, bb);
+        }
+
+        static bool IsTrigger(RigidBodyShape shape, RigidBody body)
+        {
+            switch (body.Tag)
+            {
+                case ColliderEntry e: return e.IsTrigger;
+                case BodyEntry be:
+                    var list = be.colliders;
+                    for (int i = 0; i < list.Count; i++)
+                        if (ReferenceEquals(list[i].shape, shape)) return list[i].IsTrigger;
+                    return false;
+                default: return false;
+            }
         }
     }
 }
@@ -411,4 +440,6 @@ public readonly struct PhysicsStats
     public long steps { get; init; }
     public double lastStepMs { get; init; }
     public double maxStepMs { get; init; }
+    public double totalStepMs { get; init; }
+    public double first300StepsMs { get; init; }
 }

@@ -28,7 +28,7 @@ public class CurveManagerTests
     static void Play(PlayerControls p) => p.CurrentGameState = PlayerControls.GameState.Playing;
 
     [Fact]
-    public void Nothing_is_handed_to_the_shaders_until_play_and_the_offset_freezes_outside_play()
+    public void Nothing_but_flat_is_handed_to_the_shaders_until_play_and_the_offset_freezes_outside_play()
     {
         var q = new Vector4(1, -2, 0, 4);
         var (host, curve, player) = Build(q, 1);
@@ -41,7 +41,7 @@ public class CurveManagerTests
         Play(player);
         host.Frames(10, 0.02f);
         var during = curve.CurrentOffset;
-        Assert.Equal(during, Shader.GetGlobalVector("_QOffset"));
+        Assert.Equal(during * curve.EaseIn, Shader.GetGlobalVector("_QOffset"));
         Assert.Equal(80, Shader.GetGlobalFloat("_Dist"));
 
         player.CurrentGameState = PlayerControls.GameState.Pause;
@@ -128,5 +128,39 @@ public class CurveManagerTests
         Assert.Equal(Vector4.Zero, curve.NextOffset);
         host.Frame(0.05f);
         Assert.Equal(new Vector4(1, 0, 0, 0), curve.NextOffset);
+    }
+
+    [Fact]
+    public void A_run_opens_flat_even_after_a_bent_one_and_the_bend_grows_in_smoothly_to_the_full_offset()
+    {
+        var q = new Vector4(3, -2, 0, 1);
+        var (host, curve, player) = Build(q, 0.5f);
+        using var _ = host;
+        Play(player);
+        host.Frames(400, 1 / 60f);   // well bent
+        Assert.True(Shader.GetGlobalVector("_QOffset").Length() > 0.5f);
+
+        // A retry: the scene is built again and the last run's bend must not carry over.
+        host.Host.Scenes.LoadNow(host.Host.Scenes.ActiveScene.name);
+        host.Frame();
+        Assert.Equal(Vector4.Zero, Shader.GetGlobalVector("_QOffset"));
+        curve = SceneObjects.FindComponent<CurveManager>();
+        player = SceneObjects.FindComponent<PlayerControls>();
+        host.Frames(30, 1 / 60f);   // still before play: flat
+        Assert.Equal(Vector4.Zero, Shader.GetGlobalVector("_QOffset"));
+
+        Play(player);
+        var last = Vector4.Zero;
+        float biggestStep = 0;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            host.Frame(1 / 60f);
+            var shown = Shader.GetGlobalVector("_QOffset");
+            biggestStep = MathF.Max(biggestStep, Vector4.Distance(shown, last));
+            last = shown;
+        }
+        // Never a jump: no frame moves the bend by more than a small share of the full offset.
+        Assert.True(biggestStep < q.Length() * 0.02f, biggestStep.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(curve.CurrentOffset, last);
     }
 }

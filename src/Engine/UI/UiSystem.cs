@@ -32,6 +32,9 @@ public sealed class UiSystem
     /// <summary>Raised when Escape (or a gamepad's back button) clears the selection; screens that go back on
     /// it listen here.</summary>
     public event Action Cancelled;
+    /// <summary>While set and active, Tab and the arrows visit only the widgets under it: a pop-up window that
+    /// leaves the screen around it uncovered keeps the keyboard to itself.</summary>
+    public SceneObject NavigationRoot;
 
     internal UiSystem(EngineHost host) => _host = host;
 
@@ -223,7 +226,7 @@ public sealed class UiSystem
     {
         _candidates.Clear();
         for (int i = 0; i < _elements.Count; i++)
-            if (_elements[i] is UiSelectable s && s.interactable && IsReachable(s)) _candidates.Add(s);
+            if (_elements[i] is UiSelectable s && s.interactable && IsReachable(s) && InNavigationRoot(s)) _candidates.Add(s);
         _candidates.Sort((a, b) =>
         {
             var ra = ScreenRect(a).Center;
@@ -233,6 +236,12 @@ public sealed class UiSystem
             if (rowA != rowB) return rowA.CompareTo(rowB);
             return ra.X != rb.X ? ra.X.CompareTo(rb.X) : a.uiOrder.CompareTo(b.uiOrder);
         });
+    }
+
+    bool InNavigationRoot(UiSelectable s)
+    {
+        var root = NavigationRoot;
+        return root == null || root.IsDestroyed || !root.activeInHierarchy || s.gameObject.IsChildOf(root);
     }
 
     void Step(int direction)
@@ -288,6 +297,7 @@ public sealed class UiSystem
         currentSelectedGameObject = null;
         SelectionVisible = false;
         ArrowNavigation = true;
+        NavigationRoot = null;
         _elements.RemoveAll(e => e.IsDestroyed);
     }
 }

@@ -9,6 +9,15 @@ namespace Sprint.Game;
 public class skillWindow : Component
 #pragma warning restore CS8981
 {
+    // The window leaves the menu around it uncovered: the keyboard stays on its own controls while it is open.
+    protected override void OnEnable() => EngineHost.Current.Ui.NavigationRoot = gameObject;
+
+    protected override void OnDisable()
+    {
+        var ui = EngineHost.Current.Ui;
+        if (ui.NavigationRoot == gameObject) ui.NavigationRoot = null;
+    }
+
     protected override void OnUpdate()
     {
         if (EventSystem.currentSelectedGameObject == null) gameObject.SetActive(false);

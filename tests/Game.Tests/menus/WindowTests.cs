@@ -45,6 +45,39 @@ public class WindowTests
         Assert.False(window.activeSelf);
     }
 
+    [Theory]
+    [InlineData("SettingsButton", "SettingsWindow", "MusicSlider")]
+    [InlineData("SkillsButton", "SkillWindow", null)]
+    public void tab_and_the_arrows_stay_in_an_open_window_and_the_menu_gets_them_back_when_it_closes(string opener, string windowName, string first)
+    {
+        using var m = new MenuHost();
+        m.Open();
+        ClickAt(m, Centre(m, m.Button(opener)));
+        var window = m.Host.Scenes.ActiveScene.FindByName("MenuPopups").FindChild(windowName);
+        Assert.True(window.activeSelf);
+        var ui = m.Host.Ui;
+        var visited = new List<string>();
+        foreach (var key in new[] { Key.Tab, Key.Tab, Key.Tab, Key.Down, Key.Up, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab })
+        {
+            m.Host.Input.TapKey(key);
+            m.Frames(1);
+            var selected = ui.currentSelectedGameObject;
+            // A window with no control of its own keeps the opener selected, which keeps it open.
+            if (first == null) Assert.Equal(opener, selected?.name);
+            else Assert.True(selected != null && selected.IsChildOf(window), $"{key} selected {selected?.name}");
+            visited.Add(selected?.name);
+            Assert.True(window.activeSelf);
+        }
+        if (first != null) Assert.Equal(first, visited[0]);
+
+        m.Host.Input.TapKey(Key.Escape);
+        m.Frames(2);
+        Assert.False(window.activeSelf);
+        m.Host.Input.TapKey(Key.Tab);
+        m.Frames(1);
+        Assert.False(ui.currentSelectedGameObject.IsChildOf(window));
+    }
+
     [Fact]
     public void escape_closes_a_window_and_the_store_and_shop_screens()
     {

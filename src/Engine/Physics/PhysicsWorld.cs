@@ -50,6 +50,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _host = host;
         _world = new World();
         _world.BroadPhaseFilter = new TriggerFilter(this);
+        // Pairs of static colliders are kept out of the tree's pair list itself, not only out of contact: a
+        // level holds thousands of them side by side, and the narrow phase would walk all their pairs each step.
+        _world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -72,6 +75,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Whether the broad phase lets the shapes of two enabled colliders meet (for tests).</summary>
     internal bool BroadPhaseAdmits(Collider a, Collider b)
         => _world.BroadPhaseFilter.Filter(a.physicsEntry.shape, b.physicsEntry.shape);
+
+    /// <summary>Whether the tree keeps the pair of two enabled colliders' shapes in its pair list (for tests).</summary>
+    internal bool TreeListsPair(Collider a, Collider b)
+        => _world.DynamicTree.Filter(a.physicsEntry.shape, b.physicsEntry.shape);
 
     /// <summary>Milliseconds the last step took (cheap to read every frame).</summary>
     public double LastStepMs => _lastStepMs;
@@ -395,6 +402,10 @@ public sealed partial class PhysicsWorld : IDisposable
         else if (turned) body.Orientation = q;
     }
 
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        => a is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } }
+        && b is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } };
+
     sealed class TriggerFilter : IBroadPhaseFilter
     {
         readonly PhysicsWorld _w;
@@ -409,7 +420,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var ba = sa.RigidBody;
             var bb = sb.RigidBody;
             if (ba == null || bb == null) return true;
-            if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+            if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false; // see the tree's filter
             return !IsTrigger(sa, ba) && !IsTrigger(sb, bb);
         }
 

@@ -50,5 +50,8 @@ public class BroadPhaseFilterTests
 
         Assert.Equal(admitted, t.Host.Physics.BroadPhaseAdmits(colliders[a], colliders[b]));
         Assert.Equal(admitted, t.Host.Physics.BroadPhaseAdmits(colliders[b], colliders[a]));
+        // Static pairs are not even listed, so the narrow phase never walks them; the rest are listed.
+        bool bothStatic = a is "wall" or "floor" or "staticTrigger" && b is "wall" or "floor" or "staticTrigger";
+        Assert.Equal(!bothStatic, t.Host.Physics.TreeListsPair(colliders[a], colliders[b]));
     }
 }

@@ -140,6 +140,10 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Milliseconds the last frame spent presenting: the library flushing its batch, swapping and
     /// waiting for the frame cap.</summary>
     public double LastPresentMs { get; private set; }
+    /// <summary>Milliseconds the last frame spent handing the 3D scene to the GPU (culling, batching, draw calls).</summary>
+    public double LastSceneMs { get; private set; }
+    /// <summary>Milliseconds the last frame spent on the UI, its batch flushed.</summary>
+    public double LastUiMs { get; private set; }
     /// <summary>Instances drawn and renderers skipped by culling in the last frame.</summary>
     public int LastInstances => _scene.InstancesDrawn;
     public int LastCulled => _scene.RenderersCulled;
@@ -357,6 +361,7 @@ public sealed class DesktopWindow : IDisposable
 
         Raylib.BeginDrawing();
         int sceneCalls = 0;
+        LastSceneMs = 0;
         if (cam == null)
         {
             _scene.ForgetCamera();
@@ -369,7 +374,9 @@ public sealed class DesktopWindow : IDisposable
             if (scale >= 0.999f)
             {
                 Raylib.ClearBackground(clear);
+                long s0 = Stopwatch.GetTimestamp();
                 _scene.Draw(rs, cam, w, h, poses);
+                LastSceneMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
                 sceneCalls = _scene.DrawCalls;
             }
             else
@@ -378,7 +385,9 @@ public sealed class DesktopWindow : IDisposable
                 EnsureTarget(tw, th);
                 Raylib.BeginTextureMode(_target);
                 Raylib.ClearBackground(clear);
+                long s0 = Stopwatch.GetTimestamp();
                 _scene.Draw(rs, cam, tw, th, poses);
+                LastSceneMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
                 Raylib.EndTextureMode();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 // Render textures are stored upside down.
@@ -387,7 +396,11 @@ public sealed class DesktopWindow : IDisposable
             }
         }
         _video.Draw(host.Video.OnScreen, w, h);
+        long u0 = Stopwatch.GetTimestamp();
         _ui.Draw(host, _scene, cam != null, w, h);
+        // Flushed here so that the UI's own batch is counted with the UI, not with presenting.
+        Rlgl.DrawRenderBatchActive();
+        LastUiMs = Stopwatch.GetElapsedTime(u0).TotalMilliseconds;
         LastDrawCalls = sceneCalls + _ui.DrawCalls;
 
         if (screenshotPath != null) WriteScreenshot(screenshotPath);

@@ -39,6 +39,8 @@ public sealed class FrameRecorder
     double[] _physics = new double[1024];
     double[] _present = new double[1024];
     int[] _sinceLoad = new int[1024];
+    double[] _scene = new double[1024];
+    double[] _ui = new double[1024];
     int _count;
     int _lastSceneLoad;
     bool _hasDraw;
@@ -63,6 +65,8 @@ public sealed class FrameRecorder
         _physics[_count] = physicsMs;
         _present[_count] = presentMs;
         _sinceLoad[_count] = _count - _lastSceneLoad;
+        _scene[_count] = 0;
+        _ui[_count] = 0;
         _update[_count] = updateMs;
         _allocated[_count] = allocatedBytes;
         _draw[_count] = drawMs;
@@ -83,6 +87,8 @@ public sealed class FrameRecorder
         Array.Resize(ref _physics, n);
         Array.Resize(ref _present, n);
         Array.Resize(ref _sinceLoad, n);
+        Array.Resize(ref _scene, n);
+        Array.Resize(ref _ui, n);
     }
 
     /// <summary>The frame about to be added loaded a scene: its pools and caches warm up again, so the
@@ -161,7 +167,33 @@ public sealed class FrameRecorder
         return list;
     }
 
+    /// <summary>Where the draw of the frame just added went: the 3D scene and the UI (window only).</summary>
+    public void SetDrawParts(double sceneMs, double uiMs)
+    {
+        if (_count == 0) return;
+        _scene[_count - 1] = sceneMs;
+        _ui[_count - 1] = uiMs;
+    }
+
     public Percentiles Update() => Percentiles.Of(UpdateMs);
+
+    /// <summary>Percentiles of the scene, UI and present parts of the drawn frames, and the UI's share of the
+    /// whole frame time (update and draw) summed over the run.</summary>
+    public (Percentiles scene, Percentiles ui, Percentiles present, double uiShare) DrawParts()
+    {
+        var scene = new List<double>(_count);
+        var ui = new List<double>(_count);
+        var present = new List<double>(_count);
+        double uiSum = 0, total = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (double.IsNaN(_draw[i])) continue;
+            scene.Add(_scene[i]); ui.Add(_ui[i]); present.Add(_present[i]);
+            uiSum += _ui[i];
+            total += _update[i] + _draw[i];
+        }
+        return (Percentiles.Of(scene.ToArray()), Percentiles.Of(ui.ToArray()), Percentiles.Of(present.ToArray()), total > 0 ? uiSum / total : 0);
+    }
 
     public Percentiles Draw()
     {

@@ -208,6 +208,7 @@ public sealed class GameRunner
                     window.Draw(host, shot);
                     double drawMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
                     rec.Add(updateMs, a1 - a0, drawMs, window.LastDrawCalls, host.Stats.lastFramePhysicsMs, window.LastPresentMs);
+                    rec.SetDrawParts(window.LastSceneMs, window.LastUiMs);
                     motion.Add(host.Clock.unscaledDeltaTime, window.LastCameraPosition);
                     if (shot != null) MarkWritten(screenshots, shot);
                 }

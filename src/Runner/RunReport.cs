@@ -32,6 +32,7 @@ public sealed class RunSummary
     public Percentiles UpdateMs;
     public Percentiles? DrawMs;
     public (int last, double mean)? DrawCalls;
+    public (Percentiles scene, Percentiles ui, Percentiles present, double uiShare)? DrawParts;
     public double AllocatedBytesPerFrame;
     public int AllocationWarmupFrames;
     public int AllocatingFrames;
@@ -84,6 +85,7 @@ public sealed class RunSummary
         {
             s.DrawMs = rec.Draw();
             s.DrawCalls = rec.DrawCallFigures();
+            s.DrawParts = rec.DrawParts();
         }
         return s;
     }
@@ -117,6 +119,13 @@ public sealed class RunSummary
         w.WriteNumber("fps", Round(WallSeconds > 0 ? Frames / WallSeconds : 0));
         WritePercentiles(w, "updateMs", UpdateMs);
         if (DrawMs is { } d) WritePercentiles(w, "drawMs", d);
+        if (DrawParts is { } parts)
+        {
+            WritePercentiles(w, "sceneMs", parts.scene);
+            WritePercentiles(w, "uiMs", parts.ui);
+            WritePercentiles(w, "presentMs", parts.present);
+            w.WriteNumber("uiShare", Round(parts.uiShare));
+        }
         if (DrawCalls is { } dc)
         {
             w.WriteStartObject("drawCalls");
@@ -211,7 +220,7 @@ public sealed class RunSummary
     {
         "scene", "mode", "seed", "exitReason", "frames", "simulatedSeconds", "scaledSeconds", "wallSeconds", "fps",
         "updateMs", "drawMs", "drawCalls", "allocatedBytesPerFrame", "allocationWarmupFrames",
-        "allocatingFramesAfterWarmup", "steadyPlay", "worstFrames", "worstUpdates", "gc", "log", "exceptions", "screenshots", "scenes",
+        "allocatingFramesAfterWarmup", "steadyPlay", "worstFrames", "worstUpdates", "sceneMs", "uiMs", "presentMs", "uiShare", "gc", "log", "exceptions", "screenshots", "scenes",
     };
 
     static void WriteSlowFrames(Utf8JsonWriter w, string name, List<SlowFrame> frames)

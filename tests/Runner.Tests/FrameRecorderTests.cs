@@ -118,4 +118,21 @@ public class FrameRecorderTests
         Assert.Equal(9, worst[0].totalMs);
         Assert.Empty(new FrameRecorder().WorstFrames(5));
     }
+
+    [Fact]
+    public void The_ui_share_is_the_ui_time_over_the_whole_time_of_the_drawn_frames()
+    {
+        var r = new FrameRecorder();
+        r.Add(50, 0); // a headless frame: no draw parts, not in the share
+        for (int i = 0; i < 4; i++)
+        {
+            r.Add(1, 0, 9, 10, 0.5, 3);
+            r.SetDrawParts(4 + i, i == 3 ? 2 : 0.2);
+        }
+        var (scene, ui, present, share) = r.DrawParts();
+        Assert.Equal((0.2 * 3 + 2) / 40, share, 9);
+        Assert.Equal(5.5, scene.p50, 9);
+        Assert.Equal(2, ui.max, 9);
+        Assert.Equal(3, present.p50, 9);
+    }
 }

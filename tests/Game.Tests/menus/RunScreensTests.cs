@@ -71,11 +71,20 @@ public class RunScreensTests
         // At 5 units a second, one frame of 1/60 s covers 1/12 of a unit.
         int expectedFrames = (int)MathF.Ceiling((distance - 0.1f) * 12);
         int frames = 0;
+        // The camera turns towards the player camera's heading as it glides.
+        menuCamera.rotation = gui.PlayerCamera.rotation * MathX.Euler(0, 40, 0);
+        float Angle() => 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(menuCamera.rotation, gui.PlayerCamera.rotation)), 0, 1));
+        float lastAngle = Angle();
         while (h.Controls.CurrentGameState == State.Stopped && frames < 1000)
         {
             h.Frames(1);
             frames++;
-            if (h.Controls.CurrentGameState == State.Stopped) Assert.False(gui.GameStarted);
+            if (h.Controls.CurrentGameState == State.Stopped)
+            {
+                Assert.False(gui.GameStarted);
+                Assert.True(Angle() < lastAngle || Angle() < 0.01f, $"frame {frames}: still {Angle()} rad off");
+                lastAngle = Angle();
+            }
         }
         Assert.InRange(frames, expectedFrames, expectedFrames + 2);
         Assert.True(gui.GameStarted);

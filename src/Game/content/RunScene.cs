@@ -33,6 +33,7 @@ public static class RunScene
         new SceneObject("SoundManager").AddComponent<SoundManager>();
         var menuCamera = BuildMenuCamera(player.root.position + new Vector3(0, 0.6f, 0));
         BuildRunScreens(player, menuCamera, store);
+        BuildBestRunMarker(player);
         ServicesRun.Build(player.score);
     }
 
@@ -132,5 +133,29 @@ public static class RunScene
         player.score.currentCoinsText = ui.runCoins;
         player.score.DistanceGUIObject = ui.banner;
         player.score.DistanceGUI = ui.bannerText;
+    }
+
+    /// <summary>The gate where the best run ended: a glowing line on the ground, two posts beside the track
+    /// and a banner with the distance, wide enough to span the track from any lane.</summary>
+    static void BuildBestRunMarker(RunPlayer.Parts player)
+    {
+        var markerObject = new SceneObject("BestRunMarker");
+        var marker = markerObject.AddComponent<BestRunMarker>();
+        marker.player = player.controls;
+        marker.score = player.score;
+        var look = SceneKit.Child("BestRunGate", null, Vector3.Zero);
+        var gold = Color.FromRgb(0xFFC83A);
+        const float half = 8;
+        var line = SceneKit.Child("Line", look, new Vector3(0, 0.06f, 0));
+        SceneKit.Draw(line, MeshFactory.Box(new Vector3(2 * half, 0.08f, 0.7f), Color.White), SceneKit.Mat(gold, unlit: true));
+        for (int side = -1; side <= 1; side += 2)
+            SceneKit.Box(side < 0 ? "PostLeft" : "PostRight", look, new Vector3(side * half, 2.4f, 0), new Vector3(0.35f, 4.8f, 0.35f), gold);
+        var banner = SceneKit.Child("Banner", look, new Vector3(0, 4.9f, 0));
+        SceneKit.Draw(banner, MeshFactory.Box(new Vector3(2 * half + 0.6f, 1.3f, 0.25f), Color.White), SceneKit.Mat(Color.FromRgb(0x1B2A4A)));
+        var label = SceneKit.Child("BestRunLabel", look, new Vector3(0, 4.9f, -0.3f)).AddComponent<TextMesh>();
+        label.characterSize = 0.95f;
+        label.color = gold;
+        marker.look = look;
+        marker.label = label;
     }
 }

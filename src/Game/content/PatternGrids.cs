@@ -86,21 +86,30 @@ public static class PatternGrids
         return seeder;
     }
 
-    static void Entry(TrackObstacle seeder, string poolName, float weight, Vector3 offset)
+    static Obstacles Entry(TrackObstacle seeder, string poolName, float weight, Vector3 offset)
     {
         var e = new Obstacles { otherID = PropTemplates.IndexOf(poolName), probability = weight, sepdist = 1, Name = poolName };
         if (offset != Vector3.Zero) e.procedures.Add(new Procedures { id = Procedures.Offset, add = offset });
         seeder.obstacles.Add(e);
+        return e;
     }
 
-    /// <summary>Obstacles on the obstacle-row points. Each fits its lane, so neighbouring lanes can both be
-    /// closed; the separation only keeps two objects from standing in one another.</summary>
+    /// <summary>Obstacles and hazards on the obstacle-row points. Each fits its lane, so neighbouring lanes can
+    /// both be closed; the separation only keeps two objects from standing in one another. Standing enemies,
+    /// spinners and brick walls close their lane just as a barrier does. Walking enemies are left to the
+    /// piece's own seeder: one would walk out of its row into the gap where the pattern has the player change
+    /// lanes. Quiz gates span the track and need whole rows clear, which a pattern cell cannot promise.</summary>
     static TrackObstacle ObstacleSeeder(SceneObject o)
     {
         var seeder = PointSeeder(o);
         Entry(seeder, "Barrier", 3, Vector3.Zero);
         Entry(seeder, "Hurdle", 2, Vector3.Zero);
         Entry(seeder, "Block", 1, Vector3.Zero);
+        var enemy = Entry(seeder, "Enemy", 1, Vector3.Zero);
+        // An enemy faces the coming player.
+        enemy.procedures.Add(new Procedures { id = Procedures.Rotate, rot = new Vector3(0, 180, 0) });
+        Entry(seeder, "Spinner", 0.8f, Vector3.Zero);
+        Entry(seeder, "BrickWall", 0.8f, Vector3.Zero);
         return seeder;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprint.Engine;
 using Sprint.Game;
 using Sprint.Game.Tests.WorldTests;
@@ -53,6 +54,41 @@ public class PatternGridsTests
         // Pattern obstacles stand on the pieces the player runs over.
         Assert.Contains(SceneObjects.FindComponent<WorldManager>().Worlds.SelectMany(w => w.tracks).SelectMany(t => t.pools),
             p => p.activeInHierarchy && p.GetComponent<TrackObject>().LevelPopulators.Any(l => l.Obstacles.obstacles.Any(e => e.poolTrack.Count > 0)));
+    }
+
+    [Fact]
+    public void Pattern_cells_close_their_own_lane_with_hazards_too_but_never_with_walkers_or_gates()
+    {
+        using var run = new RunHost();
+        run.StartRun(open: false);
+        // Until pooled pieces stream in ahead.
+        run.Frames(900);
+        var pieces = SceneObjects.FindComponent<WorldManager>().Worlds.SelectMany(w => w.tracks).SelectMany(t => t.pools).ToList();
+        var populator = pieces
+            .Where(p => p.activeInHierarchy).SelectMany(p => p.GetComponent<TrackObject>().LevelPopulators).First(l => l.Obstacles != null);
+        var grid = populator.transform;
+        var seen = new HashSet<string>();
+        // The same piece filled again and again walks on through the pattern stream.
+        for (int filling = 0; filling < 60; filling++)
+        {
+            populator.RecyleObstacles();
+            populator.PopulateObstacles();
+            foreach (var entry in populator.Obstacles.obstacles)
+                foreach (var placed in entry.poolTrack)
+                {
+                    seen.Add(entry.Name);
+                    // On a lane centre of the grid, facing as its kind does.
+                    var local = grid.InverseTransformPoint(placed.position);
+                    float lane = local.X / TrackPieces.Lane;
+                    Assert.True(MathF.Abs(lane - MathF.Round(lane)) < 0.01f && MathF.Abs(lane) < 1.01f, $"{entry.Name} at x {local.X}");
+                    Assert.Equal(entry.Name == "Enemy" ? -1 : 1, Vector3.Dot(placed.forward, grid.forward), 2);
+                }
+        }
+        Assert.Superset(new HashSet<string> { "Barrier", "Enemy", "Spinner", "BrickWall" }, seen);
+        Assert.DoesNotContain("WalkingEnemy", seen);
+        Assert.DoesNotContain("QuizGate", seen);
+        Assert.Equal(0, LevelStats.instance.populatorErrors);
+        Assert.Equal(0, run.Log.CountOf(LogLevel.Error));
     }
 
     [Theory]

@@ -14,7 +14,8 @@ public sealed class RunBaseline
     public RunBaseline(EngineHost host)
     {
         for (int g = 0; g < Gc.Length; g++) Gc[g] = GC.CollectionCount(g);
-        for (int l = 0; l < 3; l++) LogCounts[l] = Log.Count((LogLevel)l);
+        // Log counts start from nothing: the host is this run's own, and what it logged while reading its
+        // files (a corrupt preferences file, leftovers of an interrupted save) belongs in the report.
         Exceptions = host?.Stats.exceptions ?? 0;
     }
 }

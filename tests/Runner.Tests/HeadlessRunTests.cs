@@ -72,6 +72,19 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void What_the_game_finds_wrong_with_its_files_at_start_is_counted_in_the_report()
+    {
+        var dir = TempDir();
+        File.WriteAllText(Path.Combine(dir, "preferences.json"), "{ not json");
+        var report = Path.Combine(dir, "r.json");
+        var (code, _, stderr) = Run("--headless", "--frames", "3", "--data-dir", dir, "--report", report);
+        Assert.True(code == 0, stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(1, json.RootElement.GetProperty("log").GetProperty("error").GetInt32());
+        Assert.Single(Directory.GetFiles(dir, "preferences.json.corrupt-*"));
+    }
+
+    [Fact]
     public void Save_show_is_handed_to_the_game()
     {
         var dir = TempDir();

@@ -49,6 +49,10 @@ public static class StoreScreen
             if (store.ExhaustibleUnitsBought(StoreItems.RevivalId) > before) MenuStats.Current.revivalsBought++;
         });
         revival.UI = buy.gameObject;
+        var gate = buy.gameObject.AddComponent<StorePriceGate>();
+        gate.button = buy;
+        gate.store = store;
+        gate.price = revival.price;
 
         var back = RunSceneUi.Button("StoreBackButton", card, "Back", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 60), new Color(0.3f, 0.33f, 0.4f, 0.95f));
         back.onClick.AddListener(() => root.SetActive(false));

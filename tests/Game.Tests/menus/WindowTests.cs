@@ -109,6 +109,31 @@ public class WindowTests
         Assert.Equal("Every coin counts 2 times", m.Host.Ui.FindByName<UiText>("SkinSkills").text);
     }
 
+    [Theory]
+    [InlineData(-60f, false)]
+    [InlineData(149.5f, false)]
+    [InlineData(150f, true)]
+    [InlineData(900f, true)]
+    public void the_stores_buy_button_is_greyed_out_while_the_ledger_balance_is_short_of_the_price(float balance, bool open)
+    {
+        using var m = new MenuHost();
+        m.Host.Prefs.SetFloat(StoreManager.MoneyKey, balance);
+        // The menu's credits do not buy in the store.
+        m.Open(s => s.money = 5000);
+        m.Button("StoreButton").Click();
+        m.Frames(1);
+        var buy = m.Button("BuyRevivalButton");
+        Assert.Equal(open, buy.interactable);
+        Assert.Equal(open, buy.Click());
+        m.Frames(1);
+        Assert.Equal(open ? 1 : 0, m.Host.Prefs.GetInt(StoreManager.UnitsKey(StoreItems.RevivalId)));
+
+        // Money banked while the store is open opens the button in the next frame.
+        m.Host.Prefs.SetFloat(StoreManager.MoneyKey, 400);
+        m.Frames(1);
+        Assert.True(buy.interactable);
+    }
+
     [Fact]
     public void the_store_sells_revivals_for_the_ledger_balance_up_to_the_most_a_player_may_hold()
     {

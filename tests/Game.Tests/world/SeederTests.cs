@@ -437,6 +437,27 @@ public class SeederTests
     }
 
     [Fact]
+    public void Look_at_axis_faces_the_world_position_of_its_target_and_copy_rotation_takes_the_targets_world_rotation()
+    {
+        using var s = Build(t => t.obstacles.Add(Entry("rock")), Array.Empty<Vector3>());
+        var scratch = new SceneObject("scratch");
+        scratch.SetParent(s.Seeder.transform, keepWorldPose: false);
+        scratch.localPosition = new Vector3(1, 0, 2);
+        // The target hangs under the turned and scaled piece, so its local pose differs from its world pose.
+        var target = Kit.Marker(s.Root, "target", new Vector3(-3, 2, 9));
+        target.localRotation = MathX.Euler(10, -50, 5);
+
+        s.Seeder.doProcedure(new Procedures { id = Procedures.LookAtAxis, rotaxis = target }, scratch, Vector3.UnitY);
+        AssertNear(Vector3.Normalize(target.position - scratch.position), scratch.forward);
+        Assert.True(Vector3.Dot(scratch.up, Vector3.UnitY) > 0, "the world up is the up hint");
+
+        // A rotation source outside the piece: its world rotation is not the one relative to the seeder.
+        var turned = new SceneObject("turned") { rotation = MathX.Euler(-20, 70, 0) };
+        s.Seeder.doProcedure(new Procedures { id = Procedures.CopyRotation, rotatevector = turned }, scratch, Vector3.UnitY);
+        AssertTurn(turned.rotation, scratch.rotation);
+    }
+
+    [Fact]
     public void Align_up_turns_the_world_up_axis_onto_the_slot_up_vector()
     {
         using var s = Build(t => t.obstacles.Add(Entry("rock")), Array.Empty<Vector3>());

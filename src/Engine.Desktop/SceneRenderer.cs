@@ -60,7 +60,8 @@ sealed class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _unmerged = new();
     static readonly Comparison<Group> NearFirst = static (a, b) => a.nearest.CompareTo(b.nearest);
     static readonly Comparison<Group> FarFirst = static (a, b) => b.farthest.CompareTo(a.farthest);
-    readonly Engine.Mesh _particleCube = MeshFactory.Box(Vector3.One, EColor.White, "particle");
+    readonly Engine.Mesh _particleQuad = MeshFactory.Plane(1, 1, 1, 1, EColor.White, "particle");
+    readonly Engine.Texture2D _particleSprite = ParticleSprites.SoftDisc();
     int _frame;
     InterpolatedPoses _poses;
 
@@ -292,20 +293,14 @@ sealed class SceneRenderer : IDisposable
             {
                 ref readonly var p = ref particles[i];
                 var col = ps.ColorAt(p);
-                if (col.a <= 0.004f || p.size <= 0) continue;
-                // Each particle spins at its own rate about Y.
-                float angle = p.age * (2.5f + (i % 7) * 0.6f) + i;
-                float cs = MathF.Cos(angle) * p.size, sn = MathF.Sin(angle) * p.size;
-                g.Add(new Matrix4x4(
-                    cs, 0, sn, p.position.X,
-                    0, p.size, 0, p.position.Y,
-                    -sn, 0, cs, p.position.Z,
-                    col.r, col.g, col.b, col.a));
+                float size = ps.SizeAt(p);
+                if (col.a <= 0.004f || size <= 0) continue;
+                g.Add(ParticleSprites.Instance(p.position, size, _view.right, _view.up, _view.forward, col));
             }
         }
         if (g.count == 0) return;
-        g.gpu = GpuMesh.Get(_particleCube);
-        g.key = new GroupKey { mesh = g.gpu, emission = new EColor(0.15f, 0.15f, 0.15f), transparent = true, bend = true, uvTransform = PlainUv };
+        g.gpu = GpuMesh.Get(_particleQuad);
+        g.key = new GroupKey { mesh = g.gpu, unlit = true, transparent = true, doubleSided = true, bend = true, texture = _particleSprite, uvTransform = PlainUv };
         DrawGroup(g);
     }
 

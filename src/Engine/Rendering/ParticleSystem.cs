@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Sprint.Engine;
 
 /// <summary>
-/// Simple billboard-free particles: small cubes that fly out, fall and fade. Simulated by the engine (so
-/// headless runs and tests see the counts); the backend draws them in one batch.
+/// Particles that fly out, fall, fade and grow or shrink over their life. Simulated by the engine (so
+/// headless runs and tests see the counts); the backend draws them in one batch as soft round sprites
+/// facing the camera.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -20,6 +21,8 @@ public sealed class ParticleSystem : Component
     public Color startColor = Color.White;
     public Color endColor = Color.White.WithAlpha(0);
     public float startSize = 0.2f;
+    /// <summary>A particle's size at the end of its life, as a share of its start size (0.3 shrinks, 2 swells).</summary>
+    public float endSizeScale = 1f;
     public float startSpeed = 4f;
     public float lifetime = 1f;
     /// <summary>Particles per second while playing.</summary>
@@ -114,6 +117,13 @@ public sealed class ParticleSystem : Component
             p.position += p.velocity * dt;
             i++;
         }
+    }
+
+    /// <summary>Size of a particle at its age.</summary>
+    public float SizeAt(in Particle p)
+    {
+        float t = p.lifetime <= 0 ? 1 : Math.Clamp(p.age / p.lifetime, 0, 1);
+        return p.size * (1 + (endSizeScale - 1) * t);
     }
 
     /// <summary>Colour of a particle at its age.</summary>

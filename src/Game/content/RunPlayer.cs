@@ -142,7 +142,9 @@ public static class RunPlayer
         var ps = o.AddComponent<ParticleSystem>();
         ps.startColor = start;
         ps.endColor = end;
-        ps.startSize = 0.12f;
+        // Soft sprites fade towards their rim, so they are drawn larger than a hard speck would be.
+        ps.startSize = 0.24f;
+        ps.endSizeScale = 0.3f;
         ps.startSpeed = 2.5f;
         ps.lifetime = 0.6f;
         ps.emissionRate = 45;
@@ -161,7 +163,8 @@ public static class RunPlayer
         var sparks = t.AddComponent<ParticleSystem>();
         sparks.startColor = new Color(1f, 0.75f, 0.2f);
         sparks.endColor = new Color(0.9f, 0.15f, 0.05f, 0);
-        sparks.startSize = 0.22f;
+        sparks.startSize = 0.42f;
+        sparks.endSizeScale = 0.35f;
         sparks.startSpeed = 8;
         sparks.lifetime = 1.1f;
         sparks.burstCount = 90;
@@ -179,7 +182,8 @@ public static class RunPlayer
         var puff = smoke.AddComponent<ParticleSystem>();
         puff.startColor = new Color(0.35f, 0.33f, 0.32f, 0.8f);
         puff.endColor = new Color(0.6f, 0.6f, 0.6f, 0);
-        puff.startSize = 0.6f;
+        puff.startSize = 1.1f;
+        puff.endSizeScale = 2.4f;
         puff.startSpeed = 2;
         puff.lifetime = 1.8f;
         puff.burstCount = 25;

@@ -29,7 +29,8 @@ public struct RaycastHit
     public Rigidbody rigidbody => collider?.attachedRigidbody;
 }
 
-/// <summary>A physical contact reported to both colliders' objects (a fresh object for each receiver).</summary>
+/// <summary>A physical contact reported to both colliders' objects. The physics world fills the same record
+/// again for later contacts: read it during the call and copy what must outlive it.</summary>
 public sealed class Collision
 {
     /// <summary>The other collider.</summary>

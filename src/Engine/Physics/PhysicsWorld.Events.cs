@@ -243,10 +243,26 @@ public sealed partial class PhysicsWorld
             }
             // The library's normal points from the first body towards the second; each side gets the normal
             // pointing at itself (the way it is pushed) and the other's velocity relative to its own.
-            if (toA) SendCollision(a, new Collision { collider = b.collider, point = point, normal = -normal, relativeVelocity = rec.velocity2 - rec.velocity1 });
-            if (toB) SendCollision(b, new Collision { collider = a.collider, point = point, normal = normal, relativeVelocity = rec.velocity1 - rec.velocity2 });
+            if (toA) SendCollision(a, Fill(_collisionToA, b.collider, point, -normal, rec.velocity2 - rec.velocity1));
+            if (toB) SendCollision(b, Fill(_collisionToB, a.collider, point, normal, rec.velocity1 - rec.velocity2));
         }
         _contacts.Clear();
+        // A reused record must not keep a collider of a later-destroyed object alive.
+        _collisionToA.collider = null;
+        _collisionToB.collider = null;
+    }
+
+    // One record per side, filled anew for every contact: a wall of bricks meeting a runner gives dozens of
+    // contacts in a step, and a new record for each would be garbage every time.
+    readonly Collision _collisionToA = new(), _collisionToB = new();
+
+    static Collision Fill(Collision c, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        c.collider = other;
+        c.point = point;
+        c.normal = normal;
+        c.relativeVelocity = relativeVelocity;
+        return c;
     }
 
     /// <summary>Whether anything on the collider's object (or its body's object) wants collision moments, so

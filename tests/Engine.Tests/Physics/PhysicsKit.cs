@@ -60,7 +60,8 @@ internal sealed class EventLog : Component
     protected internal override void OnCollisionEnter(Collision c)
     {
         events.Add("hit " + c.collider.name);
-        collisions.Add(c);
+        // The record is refilled for the next contact: keep a copy.
+        collisions.Add(new Collision { collider = c.collider, point = c.point, normal = c.normal, relativeVelocity = c.relativeVelocity });
     }
 }
 

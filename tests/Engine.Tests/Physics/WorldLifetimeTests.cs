@@ -122,6 +122,64 @@ public class WorldLifetimeTests
         Assert.Equal(0, bytes);
     }
 
+    sealed class HitCounter : Component
+    {
+        public int hits;
+        public Vector3 lastNormal;
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            hits++;
+            lastNormal = c.normal;
+        }
+    }
+
+    [Fact]
+    public void listening_to_contacts_costs_no_garbage_per_contact()
+    {
+        // Balls dropped on a floor again and again: every drop begins a contact that both sides listen to. The
+        // library's own records are the same with listeners switched off; only the listening may differ.
+        using var t = Host(new Vector3(0, -20, 0));
+        var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 4));
+        var balls = new List<SphereCollider>();
+        for (int i = 0; i < 12; i++)
+        {
+            var ball = Sphere("Ball" + i, new Vector3(i * 3 - 16, 2, 0), 0.5f);
+            ball.Body();
+            balls.Add(ball);
+        }
+        var counters = new List<HitCounter>();
+        foreach (var ball in balls) counters.Add(ball.With<HitCounter>());
+        var floorCounter = floor.With<HitCounter>();
+        counters.Add(floorCounter);
+        void Drops(int n)
+        {
+            for (int d = 0; d < n; d++)
+            {
+                foreach (var ball in balls)
+                {
+                    ball.gameObject.position = new Vector3(ball.gameObject.position.X, 2, 0);
+                    ball.attachedRigidbody.velocity = Vector3.Zero;
+                }
+                t.Steps(40);
+            }
+        }
+        void Listening(bool on) { foreach (var c in counters) c.enabled = on; }
+
+        Drops(3);
+        Listening(false);
+        Drops(3);
+        long quiet = LeastAllocated(() => Drops(2));
+        Listening(true);
+        int before = counters[5].hits, floorBefore = floorCounter.hits;
+        long listened = LeastAllocated(() => Drops(2));
+        Assert.Equal(3 * 2, counters[5].hits - before);
+        Assert.Equal(3 * 2 * balls.Count, floorCounter.hits - floorBefore);
+        // Each receiver gets the normal that pushes it: a ball up, the floor down.
+        Assert.True(counters[5].lastNormal.Y > 0.9f, $"normal {counters[5].lastNormal}");
+        Assert.True(floorCounter.lastNormal.Y < -0.9f, $"floor normal {floorCounter.lastNormal}");
+        Assert.True(listened <= quiet, $"{listened} bytes listening, {quiet} without");
+    }
+
     [Fact]
     public void a_pooled_piece_with_static_colliders_triggers_and_bricks_switches_off_and_on_without_garbage()
     {

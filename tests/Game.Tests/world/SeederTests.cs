@@ -419,6 +419,11 @@ public class SeederTests
         // Align up sets the world rotation: up onto the slot's up vector, the world's up here.
         yield return new object[] { new[] { turn, align }, Vector3.Zero, Quaternion.Inverse(PieceRotation) };
         yield return new object[] { new[] { unknown }, Vector3.Zero, Quaternion.Identity };
+        // The random kinds with equal bounds act as their fixed counterparts.
+        var randFwd2 = new Procedures { id = Procedures.RandomTranslate, Randomtransmin = new Vector3(0, 0, 2), Randomtransmax = new Vector3(0, 0, 2) };
+        var randOff2 = new Procedures { id = Procedures.RandomOffset, RandomPosmin = new Vector3(0, 0, 2), RandomPosmax = new Vector3(0, 0, 2) };
+        yield return new object[] { new[] { turn, randFwd2 }, new Vector3(1, 0, 0), yaw90 };
+        yield return new object[] { new[] { turn, randOff2 }, new Vector3(0, 0, 2), yaw90 };
         // Turns about the object's own axes: z first, then x, then y.
         var zxy = new Procedures { id = Procedures.Rotate, rot = new Vector3(30, 40, 50) };
         yield return new object[] { new[] { turn, zxy }, Vector3.Zero, yaw90 * MathX.Euler(0, 40, 0) * MathX.Euler(30, 0, 0) * MathX.Euler(0, 0, 50) };

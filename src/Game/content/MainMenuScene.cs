@@ -116,6 +116,9 @@ public static class MainMenuScene
         var ad = RunSceneUi.Button("AdCreditsButton", canvas, "+500  watch an ad", Anchor.TopLeft, new Vector2(296, 104), new Vector2(250, 50), Accent);
         ad.fontSize = 22;
         ad.onClick.AddListener(menu.GetSocialCreditsForAd);
+        var gate = menu.gameObject.AddComponent<RewardedAdGate>();
+        gate.adButton = ad;
+        gate.menu = menu;
     }
 
     static void BuildWorldCard(SceneObject canvas, MainMenu menu)

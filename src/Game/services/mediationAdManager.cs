@@ -139,6 +139,9 @@ public class mediationAdManager : Component
 
     /// <summary>Shows the rewarded ad if one is loaded and runs <paramref name="success"/> when it closes;
     /// otherwise nothing happens and <paramref name="success"/> never runs.</summary>
+    /// <summary>True while a rewarded ad is loaded, so a show would start one now.</summary>
+    public bool RewardedReady => m_RewardedAd != null && m_RewardedAd.AdState == AdState.Loaded;
+
     public void ShowRewarded(Action success)
     {
         _rewardedCount.requests++;

@@ -117,6 +117,29 @@ public class MainMenuTests
         Assert.Equal(7, m.Save.money);
     }
 
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    public void the_controls_that_start_a_rewarded_ad_are_greyed_out_while_none_is_loaded(string fill, bool loaded)
+    {
+        using var m = new MenuHost();
+        m.Host.Options["ads.fill"] = fill;
+        m.Open(s => { s.currentWorld = AdWorld; s.money = 7; });
+        m.Frames(1);
+        // The first load is still on its way.
+        Assert.False(m.Button("AdCreditsButton").interactable);
+        Assert.False(m.Button("PlayButton").interactable);
+        m.Frames(60);
+        Assert.Equal(loaded, m.Button("AdCreditsButton").interactable);
+        Assert.Equal(loaded, m.Button("PlayButton").interactable);
+
+        // A world bought with credits needs no ad.
+        m.Button("NextWorldButton").Click();
+        m.Frames(1);
+        Assert.True(m.Button("PlayButton").interactable);
+        Assert.Equal(loaded, m.Button("AdCreditsButton").interactable);
+    }
+
     [Fact]
     public void an_ad_for_credits_adds_500_once_it_has_closed()
     {

@@ -23,6 +23,8 @@ public class MenuStoryTests
         // Two ads pay for a world and a skin.
         for (int ad = 1; ad <= 2; ad++)
         {
+            // The next ad loads after the last one closed; the button lights up when it is there.
+            Assert.True(m.Until(() => m.Button("AdCreditsButton").interactable, 120), $"ad {ad} never loaded");
             Assert.True(m.Button("AdCreditsButton").Click());
             Assert.True(m.Until(() => m.Save.money == 500 * ad, 200), $"ad {ad} paid nothing");
             m.Frames(20);

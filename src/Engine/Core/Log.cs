@@ -64,11 +64,17 @@ public sealed class ConsoleLogSink : ILogSink
     /// <summary>Writes to these writers instead of the process's standard output and error.</summary>
     public ConsoleLogSink(TextWriter stdout, TextWriter stderr) { _out = stdout; _err = stderr; }
 
+    readonly LogLine _line = new();
+
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinimumLevel) return;
-        var line = $"[{Label(entry.Level)}] {entry.Message}";
-        if (entry.Level == LogLevel.Error) (_err ?? Console.Error).WriteLine(line); else (_out ?? Console.Out).WriteLine(line);
+        // The line is written whole, in one call, so that another thread's output cannot land inside it.
+        lock (_line)
+        {
+            var line = _line.Clear().Append('[').Append(Label(entry.Level)).Append("] ").Append(entry.Message).Chars;
+            if (entry.Level == LogLevel.Error) (_err ?? Console.Error).WriteLine(line); else (_out ?? Console.Out).WriteLine(line);
+        }
     }
     internal static string Label(LogLevel l) => l switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
 }
@@ -118,13 +124,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
         return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
+    readonly LogLine _line = new();
+
     public void Write(in LogEntry entry)
     {
         if (_failed) return;
         try
         {
-            var line = $"{DateTime.UtcNow:O} frame {entry.Frame} [{ConsoleLogSink.Label(entry.Level)}] {entry.Message}\n";
-            _stream.Write(System.Text.Encoding.UTF8.GetBytes(line));
+            lock (_line)
+            {
+                _line.Clear().Append(DateTime.UtcNow).Append(" frame ").Append(entry.Frame)
+                    .Append(" [").Append(ConsoleLogSink.Label(entry.Level)).Append("] ").Append(entry.Message).Append('\n');
+                _stream.Write(_line.Utf8());
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {

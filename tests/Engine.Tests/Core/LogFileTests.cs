@@ -46,6 +46,70 @@ public class LogFileTests
         Assert.Contains("[warn] The log file game.log cannot be written", Assert.Single(said));
     }
 
+    /// <summary>A message longer than the sinks' first buffer, and one with characters of several UTF-8 bytes.</summary>
+    public static readonly TheoryData<LogLevel, string, int> Lines = new()
+    {
+        { LogLevel.Info, "1", 0 },
+        { LogLevel.Warning, "Grüße aus Köln ✓ – 7 coins", 12345 },
+        { LogLevel.Error, new string('x', 300) + " end", -1 },
+        { LogLevel.Info, "", 2_000_000_000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void both_sinks_write_each_line_whole_as_it_stands(LogLevel level, string text, int frame)
+    {
+        var label = level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
+        var file = new MemoryStream();
+        var fileSink = new FileLogSink(file, "game.log", TextWriter.Null);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var console = new ConsoleLogSink(stdout, stderr);
+        // A short line first: the longer one after it must not keep any of it.
+        foreach (var entry in new[] { new LogEntry(LogLevel.Info, "earlier line of some length", 2), new LogEntry(level, text, frame) })
+        {
+            fileSink.Write(entry);
+            console.Write(entry);
+        }
+
+        var written = System.Text.Encoding.UTF8.GetString(file.ToArray()).Split('\n');
+        Assert.Equal(3, written.Length);
+        Assert.Equal("", written[2]);
+        var stamp = written[1][..written[1].IndexOf(' ')];
+        Assert.True(DateTime.TryParseExact(stamp, "O", null, System.Globalization.DateTimeStyles.RoundtripKind, out var at) && at.Kind == DateTimeKind.Utc, stamp);
+        Assert.Equal($"{stamp} frame {frame} [{label}] {text}", written[1]);
+        var nl = Environment.NewLine;
+        var line = $"[{label}] {text}{nl}";
+        Assert.Equal($"[info] earlier line of some length{nl}" + (level == LogLevel.Error ? "" : line), stdout.ToString());
+        Assert.Equal(level == LogLevel.Error ? line : "", stderr.ToString());
+    }
+
+    [Fact]
+    public void writing_a_line_makes_no_garbage()
+    {
+        // A routine logs several times a second for the whole run.
+        var fileSink = new FileLogSink(Stream.Null, "game.log", TextWriter.Null);
+        var console = new ConsoleLogSink(new StreamWriter(Stream.Null), new StreamWriter(Stream.Null));
+        var entry = new LogEntry(LogLevel.Info, "1", 600);
+        void Lines(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                fileSink.Write(entry);
+                console.Write(entry);
+            }
+        }
+        Lines(10);
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Lines(200);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
     [Theory]
     [InlineData("pipe")]
     [InlineData("directory")]

@@ -56,6 +56,7 @@ public static class PickupTemplates
         coin.CoinMagnetRadius = MagnetRadius;
         var model = Model(o, "Model", CoinMesh(), CoinGlow, Vector3.Zero);
         model.AddComponent<TurnAndBob>().degreesPerSecond = 200;
+        BlobShadows.Add(o, 0.9f, everyFrame: false);
     }
 
     /// <summary>Five group coins in a row along the track (local +Z), for straights.</summary>
@@ -111,6 +112,7 @@ public static class PickupTemplates
         spin.bobHeight = 0.2f;
         spin.bobPerSecond = 0.8f;
         Model(o, "Halo", HaloMesh(), looks.halo, new Vector3(0, -0.75f, 0));
+        BlobShadows.Add(o, 1.3f, everyFrame: false);
         return o;
     }
 

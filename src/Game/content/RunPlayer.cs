@@ -43,6 +43,7 @@ public static class RunPlayer
         p.music.loop = true;
 
         var model = SceneKit.Child("Model", root, new Vector3(0, -OriginHeight, 0));
+        BlobShadows.Add(root, 1.5f, everyFrame: true);
         var animator = p.animator = model.AddComponent<Animator>();
         animator.runtimeAnimatorController = RunnerController.Run;
         var holder = p.skins = model.AddComponent<skinholder>();
@@ -121,6 +122,7 @@ public static class RunPlayer
         chaser.localScale = new Vector3(1.05f, 1.05f, 1.05f);
         animator.SetBool("GameStart", true);
         animation.fixedSpeed = 20;
+        BlobShadows.Add(chaser, 1.6f, everyFrame: true);
         chaser.SetActive(false);
         return chaser;
     }

@@ -60,9 +60,10 @@ public static class RunSceneUi
         w.bannerText = Text("DistanceGUI", strip, "500 m", Anchor.Center, Vector2.Zero, new Vector2(400, 80), 60);
         w.banner.SetActive(false);
 
-        var hint = Text("Hint", screen, "Drag or hold A / D to steer   -   Esc pauses", Anchor.Bottom, new Vector2(0, -16), new Vector2(700, 30), 20);
-        hint.color = new Color(1, 1, 1, 0.6f);
-        hint.gameObject.AddComponent<HintFade>();
+        // On a dark plate, so it reads on snow, sand and grass alike.
+        var hint = Panel("Hint", screen, Anchor.Bottom, new Vector2(0, -18), new Vector2(860, 44), new Color(0.03f, 0.04f, 0.08f, 0.62f));
+        Text("HintText", hint, "Steer: drag, arrow keys or A / D, gamepad stick   -   Esc or Start pauses", Anchor.Center, Vector2.Zero, new Vector2(840, 36), 24);
+        hint.AddComponent<HintFade>();
         screen.SetActive(false);
         return screen;
     }

@@ -132,6 +132,7 @@ public class MainMenuTests
         m.Frames(60);
         Assert.Equal(loaded, m.Button("AdCreditsButton").interactable);
         Assert.Equal(loaded, m.Button("PlayButton").interactable);
+        Assert.Equal(WorldCardHint.TextFor(MainMenu.WatchAd, false, loaded), m.Host.Ui.FindByName<UiText>("WorldHint").text);
 
         // A world bought with credits needs no ad.
         m.Button("NextWorldButton").Click();
@@ -300,6 +301,12 @@ public class WorldCardHintTests
     [InlineData("lots", false, "Not for sale")]
     public void the_hint_says_what_the_play_button_does(string price, bool owned, string hint)
         => Assert.Equal(hint, WorldCardHint.TextFor(price, owned));
+
+    [Theory]
+    [InlineData(MainMenu.WatchAd, "Runs here start after an ad: none right now")]
+    [InlineData("300", "Costs 300 credits")]
+    public void with_no_ad_loaded_only_a_world_run_after_an_ad_says_so(string price, string hint)
+        => Assert.Equal(hint, WorldCardHint.TextFor(price, owned: false, adReady: false));
 
     [Fact]
     public void the_hint_follows_the_world_and_its_purchase()

@@ -163,8 +163,15 @@ public sealed class UiButton : UiSelectable
     {
         if (!interactable || !isActiveAndEnabled) return false;
         EngineHost.Current.Ui.SetSelectedGameObject(gameObject);
-        onClick.Invoke();
+        Press();
         return true;
+    }
+
+    /// <summary>Runs the click: the UI is told first (the game plays its click sound), then the listeners.</summary>
+    internal void Press()
+    {
+        EngineHost.CurrentOrNull?.Ui.NotifyClicked(this);
+        onClick.Invoke();
     }
 
     protected internal override void OnCloned() => onClick = new UiEvent();

@@ -32,6 +32,10 @@ public sealed class UiSystem
     /// <summary>Raised when Escape (or a gamepad's back button) clears the selection; screens that go back on
     /// it listen here.</summary>
     public event Action Cancelled;
+    /// <summary>A button was clicked, by the pointer, Enter / the pad's A, or a script.</summary>
+    public event Action<UiButton> ButtonClicked;
+
+    internal void NotifyClicked(UiButton b) => ButtonClicked?.Invoke(b);
     /// <summary>While set and active, Tab and the arrows visit only the widgets under it: a pop-up window that
     /// leaves the screen around it uncovered keeps the keyboard to itself.</summary>
     public SceneObject NavigationRoot;
@@ -149,7 +153,7 @@ public sealed class UiSystem
             _pressed = null;
             if (hit == target && target.interactable && target.isActiveAndEnabled)
             {
-                if (target is UiButton b) b.onClick.Invoke();
+                if (target is UiButton b) b.Press();
                 else if (target is UiToggle t) t.isOn = !t.isOn;
             }
         }
@@ -193,7 +197,7 @@ public sealed class UiSystem
     public void Submit()
     {
         var s = SelectedControl;
-        if (s is UiButton b) b.onClick.Invoke();
+        if (s is UiButton b) b.Press();
         else if (s is UiToggle t) t.isOn = !t.isOn;
         else if (s is UiTextField f) f.onSubmit.Invoke(f.text);
     }

@@ -61,7 +61,7 @@ public static class MainMenuScene
 
         var menuObject = new SceneObject("MainMenu");
         var music = menuObject.AddComponent<AudioSource>();
-        music.volume = 0.7f;
+        menuObject.AddComponent<MusicVolume>().music = music;
         var menu = menuObject.AddComponent<MainMenu>();
         menu.worldMaterials = pictureMaterials;
         menu.worldTexture = pictureRenderer;

@@ -16,6 +16,7 @@ public static class ServiceObjects
     {
         var save = new SceneObject(SaveManagerName, scene);
         var manager = save.AddComponent<SaveManager>();
+        save.AddComponent<ClickSound>();
         manager.songs = WorldMusic.Songs;
         manager.secondarySongs = WorldMusic.SecondarySongs;
 

@@ -17,10 +17,11 @@ public static class Sounds
     static readonly Lazy<float[]> WrongWave = new(() => Shaped(Notes(0.16f, 0.36f, Wave.Triangle, 220f, 174.61f)));
     static readonly Lazy<float[]> CoinWave = new(() => Shaped(Notes(0.05f, 0.22f, Wave.Sine, 987.77f, 1318.51f)));
     static readonly Lazy<float[]> PowerUpWave = new(() => Shaped(Notes(0.07f, 0.4f, Wave.Triangle, 523.25f, 659.25f, 783.99f, 1046.5f)));
+    static readonly Lazy<float[]> ClickWave = new(() => Shaped(Notes(0.035f, 0.05f, Wave.Sine, 1567.98f)));
     static readonly Lazy<float[]> RunMusicWave = new(() => Shaped(MusicLoop(128, new[] { 57, 53, 48, 55 }, brightness: 1f)));
     static readonly Lazy<float[]> MenuMusicWave = new(() => Shaped(MusicLoop(96, new[] { 48, 57, 53, 55 }, brightness: 0.6f)));
 
-    sealed class Clips { public AudioClip explosion, correct, wrong, coin, powerUp, runMusic, menuMusic; }
+    sealed class Clips { public AudioClip explosion, correct, wrong, coin, powerUp, click, runMusic, menuMusic; }
     static Clips C => PerHost.Of<Clips>();
 
     public static AudioClip Explosion => C.explosion ??= new AudioClip("explosion", ExplosionWave.Value, Rate);
@@ -28,6 +29,8 @@ public static class Sounds
     public static AudioClip Wrong => C.wrong ??= new AudioClip("wrong", WrongWave.Value, Rate);
     public static AudioClip Coin => C.coin ??= new AudioClip("coin", CoinWave.Value, Rate);
     public static AudioClip PowerUp => C.powerUp ??= new AudioClip("power-up", PowerUpWave.Value, Rate);
+    /// <summary>The short tick of a button being clicked.</summary>
+    public static AudioClip Click => C.click ??= new AudioClip("click", ClickWave.Value, Rate);
     public static AudioClip RunMusic => C.runMusic ??= new AudioClip("run music", RunMusicWave.Value, Rate);
     public static AudioClip MenuMusic => C.menuMusic ??= new AudioClip("menu music", MenuMusicWave.Value, Rate);
 

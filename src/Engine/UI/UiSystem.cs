@@ -40,7 +40,11 @@ public sealed class UiSystem
     /// leaves the screen around it uncovered keeps the keyboard to itself.</summary>
     public SceneObject NavigationRoot;
 
-    internal UiSystem(EngineHost host) => _host = host;
+    internal UiSystem(EngineHost host)
+    {
+        _host = host;
+        _outsideRoot = s => !InNavigationRoot(s);
+    }
 
     public IReadOnlyList<UiElement> Elements => _elements;
 
@@ -230,7 +234,9 @@ public sealed class UiSystem
     {
         _candidates.Clear();
         for (int i = 0; i < _elements.Count; i++)
-            if (_elements[i] is UiSelectable s && s.interactable && IsReachable(s) && InNavigationRoot(s)) _candidates.Add(s);
+            if (_elements[i] is UiSelectable s && s.interactable && IsReachable(s)) _candidates.Add(s);
+        // A screen laid over the navigation root (an ad, a full-screen list) takes the keyboard instead.
+        if (NavigationRootOnTop()) _candidates.RemoveAll(_outsideRoot);
         _candidates.Sort((a, b) =>
         {
             var ra = ScreenRect(a).Center;
@@ -246,6 +252,18 @@ public sealed class UiSystem
     {
         var root = NavigationRoot;
         return root == null || root.IsDestroyed || !root.activeInHierarchy || s.gameObject.IsChildOf(root);
+    }
+
+    Predicate<UiSelectable> _outsideRoot;
+
+    bool NavigationRootOnTop()
+    {
+        var root = NavigationRoot;
+        if (root == null || root.IsDestroyed || !root.activeInHierarchy) return false;
+        var element = root.GetComponent<UiElement>();
+        if (element == null) return true;
+        var hit = HitTest(ScreenRect(element).Center);
+        return hit == null || hit.gameObject.IsChildOf(root);
     }
 
     void Step(int direction)

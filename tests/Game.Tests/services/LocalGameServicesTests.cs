@@ -40,6 +40,26 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_services_screen_opened_over_the_settings_window_takes_the_keyboard()
+    {
+        Start();
+        Menu();
+        ClickOn(Button("SettingsButton"));
+        var settings = _h.Host.Scenes.ActiveScene.FindByName("MenuPopups").FindChild("SettingsWindow");
+        Assert.True(settings.activeSelf);
+        // The click selects the leaderboard button, so the window behind stays open under the screen.
+        ClickOn(Button(ServicesMenu.LeaderboardButtonName));
+        Assert.True(Client.Overlay.Visible);
+        Assert.True(settings.activeSelf);
+        _h.Host.Input.TapKey(Key.Tab);
+        _h.Frames(1);
+        Assert.Same(Client.Overlay.CloseButton.gameObject, _h.Host.Ui.currentSelectedGameObject);
+        _h.Host.Input.TapKey(Key.Enter);
+        _h.Frames(1);
+        Assert.False(Client.Overlay.Visible);
+    }
+
+    [Fact]
     public void The_sign_in_is_answered_after_the_latency_under_the_system_users_name()
     {
         Start();

@@ -18,17 +18,17 @@ sealed class SceneRenderer : IDisposable
     {
         public GpuMesh mesh;
         public EColor emission;
-        public bool unlit, transparent, doubleSided, mirrored, bend;
+        public bool unlit, transparent, doubleSided, mirrored, bend, noFog;
         public Engine.Texture2D texture;
         public Vector4 uvTransform;
 
         public bool Equals(GroupKey o) => ReferenceEquals(mesh, o.mesh) && emission == o.emission && unlit == o.unlit
             && ReferenceEquals(texture, o.texture) && uvTransform == o.uvTransform
-            && transparent == o.transparent && doubleSided == o.doubleSided && mirrored == o.mirrored && bend == o.bend;
+            && transparent == o.transparent && doubleSided == o.doubleSided && mirrored == o.mirrored && bend == o.bend && noFog == o.noFog;
         public override bool Equals(object obj) => obj is GroupKey k && Equals(k);
         public override int GetHashCode()
         {
-            int flags = (unlit ? 1 : 0) | (transparent ? 2 : 0) | (doubleSided ? 4 : 0) | (mirrored ? 8 : 0) | (bend ? 16 : 0);
+            int flags = (unlit ? 1 : 0) | (transparent ? 2 : 0) | (doubleSided ? 4 : 0) | (mirrored ? 8 : 0) | (bend ? 16 : 0) | (noFog ? 32 : 0);
             return HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh), emission.GetHashCode(), flags,
                 texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture), uvTransform);
         }
@@ -190,26 +190,26 @@ sealed class SceneRenderer : IDisposable
         var mat = r.sharedMaterial;
         var uv = mat.mainTexture == null ? PlainUv
             : new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
-        Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || mat.color.a < 0.999f, mat.doubleSided, r.bend, mat.color, mat.mainTexture, uv);
+        Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || mat.color.a < 0.999f, mat.doubleSided, r.bend, mat.color, mat.mainTexture, uv, !mat.fog);
     }
 
     static readonly Vector4 PlainUv = new(1, 1, 0, 0);
 
     void Submit(GpuMesh gpu, in Matrix4x4 w, EColor emission, bool unlit, bool transparent, bool doubleSided, bool bend, EColor tint,
-        Engine.Texture2D texture, Vector4 uvTransform)
+        Engine.Texture2D texture, Vector4 uvTransform, bool noFog = false)
     {
         var c = Vector3.Transform(gpu.center, w);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         float radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        if (!_view.SphereVisible(c, radius, bend, _farLimit, out float d)) { RenderersCulled++; return; }
+        if (!_view.SphereVisible(c, radius, bend, noFog ? _view.far : _farLimit, out float d)) { RenderersCulled++; return; }
 
         float det = w.M11 * (w.M22 * w.M33 - w.M23 * w.M32) - w.M12 * (w.M21 * w.M33 - w.M23 * w.M31) + w.M13 * (w.M21 * w.M32 - w.M22 * w.M31);
         var key = new GroupKey
         {
             mesh = gpu, emission = emission, unlit = unlit, transparent = transparent,
-            doubleSided = doubleSided, mirrored = det < 0, bend = bend, texture = texture, uvTransform = uvTransform,
+            doubleSided = doubleSided, mirrored = det < 0, bend = bend, texture = texture, uvTransform = uvTransform, noFog = noFog,
         };
         if (!_groups.TryGetValue(key, out var g))
         {
@@ -251,7 +251,7 @@ sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(k.mirrored ? 1 : 0);
         }
         if (k.transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
-        _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend, GpuTexture.Get(k.texture), k.uvTransform);
+        _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend, GpuTexture.Get(k.texture), k.uvTransform, !k.noFog);
         var parts = g.gpu.parts;
         fixed (Matrix4x4* p = g.instances)
         {

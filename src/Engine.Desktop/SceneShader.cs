@@ -142,11 +142,15 @@ sealed class SceneShader : IDisposable
         Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _bend, bend, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _fog, new Vector3(fogStart, fogEnd, fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        _fogValue = new Vector3(fogStart, fogEnd, fog ? 1f : 0f);
+        _fogSet = _fogValue;
+        Raylib.SetShaderValue(shader, _fog, _fogValue, ShaderUniformDataType.Vec3);
     }
 
+    Vector3 _fogValue, _fogSet;
+
     /// <summary>Values of one group of instances.</summary>
-    public unsafe void SetGroup(Vector3 emission, bool unlit, bool bend, Raylib_cs.Texture2D texture, Vector4 uvTransform)
+    public unsafe void SetGroup(Vector3 emission, bool unlit, bool bend, Raylib_cs.Texture2D texture, Vector4 uvTransform, bool fogged = true)
     {
         // The instanced draw binds the material's first map as texture0.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -155,6 +159,13 @@ sealed class SceneShader : IDisposable
         Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _bendOn, bend ? 1f : 0f, ShaderUniformDataType.Float);
+        // A sky or a horizon is drawn clear of the fog; the frame's fog comes back for the next group.
+        var fog = fogged ? _fogValue : _fogValue with { Z = 0 };
+        if (fog != _fogSet)
+        {
+            _fogSet = fog;
+            Raylib.SetShaderValue(shader, _fog, fog, ShaderUniformDataType.Vec3);
+        }
     }
 
     public void Dispose()

@@ -15,6 +15,8 @@ public sealed class Material
     /// <summary>Draws both sides of each triangle (things seen from inside, such as a sky dome). Otherwise only
     /// the side the winding faces is drawn: Cross(b - a, c - a) points out of the surface.</summary>
     public bool doubleSided;
+    /// <summary>False for a sky or a horizon: drawn clear through the fog and past the fog's far limit.</summary>
+    public bool fog = true;
     /// <summary>A picture multiplied with the colour; null draws the colour alone.</summary>
     public Texture2D mainTexture;
     /// <summary>How often the picture repeats across the mesh's texture coordinates, and where it starts.</summary>

@@ -15,7 +15,7 @@ public static class Backdrop
 
     public sealed class Parts
     {
-        public SceneObject root, ground;
+        public SceneObject root, ground, horizon;
         public SceneObject[] walls;
     }
 
@@ -24,6 +24,8 @@ public static class Backdrop
     {
         public Mesh ground, wall;
         public Material[] groundMaterials, wallMaterials;
+        public Mesh[] horizons;
+        public Material horizonMaterial;
     }
     static Assets A => PerHost.Of<Assets>();
 
@@ -52,8 +54,14 @@ public static class Backdrop
             var wall = p.walls[side] = SceneKit.Child(side == 0 ? "WallLeft" : "WallRight", root, new Vector3(side == 0 ? WallDistance : -WallDistance, GroundY, 0));
             SceneKit.Draw(wall, A.wall ??= WallMesh(), plain);
         }
+        // The horizon of the chosen world: the world materials manager picks its mesh with the walls' pictures.
+        p.horizon = SceneKit.Child("Horizon", root, new Vector3(0, 0, 0));
+        SceneKit.Draw(p.horizon, HorizonMeshes()[0], A.horizonMaterial ??= new Material("horizon", Color.White) { unlit = true, doubleSided = true, fog = false });
         return p;
     }
+
+    /// <summary>The horizon of each world, by world index.</summary>
+    public static Mesh[] HorizonMeshes() => A.horizons ??= Array.ConvertAll(WorldLook.All, Horizon.Build);
 
     /// <summary>Two flat strips from <see cref="GroundFrom"/> out to just past the walls on either side, at y = 0 of
     /// the ground object; texture coordinates are in world units, so the material's scale sets the tile.</summary>

@@ -47,6 +47,8 @@ public static class RunScene
         looks.groundMaterials = Backdrop.GroundMaterials();
         looks.walls = backdrop.walls;
         looks.ground = backdrop.ground;
+        looks.horizon = backdrop.horizon;
+        looks.horizonMeshes = Backdrop.HorizonMeshes();
         looks.socialCreditCoins = CoinLooks.CreditCoin();
         looks.jointCoins = CoinLooks.JointCoin();
         // Nothing is active while the scene is built, so the pool is looked up among the roots directly.

@@ -18,6 +18,9 @@ public class worldMaterialsManager : Component
     public Material[] groundMaterials = Array.Empty<Material>();
     public SceneObject[] walls = Array.Empty<SceneObject>();
     public SceneObject ground;
+    /// <summary>The horizon at the backdrop's far end and each world's horizon mesh, by world index.</summary>
+    public SceneObject horizon;
+    public Mesh[] horizonMeshes = Array.Empty<Mesh>();
     public SceneObject socialCreditCoins;
     public SceneObject jointCoins;
     public PropPoolManager poolManager;
@@ -51,6 +54,8 @@ public class worldMaterialsManager : Component
         }
         var g = ground?.GetComponent<MeshRenderer>();
         if (g != null) g.material = groundMaterials[world];
+        var h = horizon?.GetComponent<MeshRenderer>();
+        if (h != null && (uint)world < (uint)horizonMeshes.Length) h.mesh = horizonMeshes[world];
 
         var names = save.worldNames ?? defaultWorldNames;
         string name = names != null && (uint)world < (uint)names.Length ? names[world] : null;

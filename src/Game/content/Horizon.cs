@@ -10,7 +10,7 @@ namespace Sprint.Game;
 /// </summary>
 public static class Horizon
 {
-    public const float Distance = 300, Width = 900, SkyHeight = 160;
+    public const float Distance = 300, Width = 900, SkyHeight = 700, Foot = -200;
     public enum Shape { Hills, Dunes, Peaks, Skyline }
 
     public static Shape ShapeOf(WorldLook look)
@@ -68,9 +68,11 @@ public static class Horizon
             t.Add(i); t.Add(i + 2); t.Add(i + 3);
         }
         float l = -Width / 2, r = Width / 2;
-        // The sky: a hazy band low down that deepens upwards, a little behind the silhouette.
-        Quad(new(l, -20, -Distance - 12), new(r, -20, -Distance - 12), new(r, 40, -Distance - 12), new(l, 40, -Distance - 12), haze, haze, look.sky, look.sky);
-        Quad(new(l, 40, -Distance - 12), new(r, 40, -Distance - 12), new(r, SkyHeight, -Distance - 12), new(l, SkyHeight, -Distance - 12), look.sky, look.sky, top, top);
+        // The sky: a hazy band low down that deepens upwards, a little behind the silhouette. It reaches far up
+        // and down, so that however far the world bends its edges stay out of sight.
+        Quad(new(l, Foot, -Distance - 12), new(r, Foot, -Distance - 12), new(r, 40, -Distance - 12), new(l, 40, -Distance - 12), haze, haze, look.sky, look.sky);
+        Quad(new(l, 40, -Distance - 12), new(r, 40, -Distance - 12), new(r, 130, -Distance - 12), new(l, 130, -Distance - 12), look.sky, look.sky, top, top);
+        Quad(new(l, 130, -Distance - 12), new(r, 130, -Distance - 12), new(r, SkyHeight, -Distance - 12), new(l, SkyHeight, -Distance - 12), top, top, top, top);
         // The far country, in columns.
         int columns = shape == Shape.Skyline ? (int)(Width / 14f) : 180;
         float step = Width / columns;
@@ -80,7 +82,7 @@ public static class Horizon
             float h0 = HeightAt(shape, shape == Shape.Skyline ? x0 + step / 2 : x0);
             float h1 = shape == Shape.Skyline ? h0 : HeightAt(shape, x1);
             var foot = Color.Lerp(far, look.ground, 0.35f);
-            Quad(new(x0, -20, -Distance), new(x1, -20, -Distance), new(x1, h1, -Distance), new(x0, h0, -Distance), foot, foot, far, far);
+            Quad(new(x0, Foot, -Distance), new(x1, Foot, -Distance), new(x1, h1, -Distance), new(x0, h0, -Distance), foot, foot, far, far);
         }
         var n = new Vector3[v.Count];
         Array.Fill(n, Vector3.UnitZ);

@@ -60,9 +60,11 @@ public sealed class ResetNotice
     /// <summary>After the reset: where the old file went (null: there was no file to keep).</summary>
     public void Done(string keptAt, string problem = null)
     {
-        Show().text = problem != null ? $"Progress not deleted: {problem}"
-            : keptAt != null ? $"Progress deleted. The old save file is kept as {keptAt}"
-            : "Progress deleted (there was no save file yet)";
+        // The game keeps what it holds in memory and writes it back at the next save, so the notice says how
+        // to really start over instead of claiming the progress is gone.
+        Show().text = problem != null ? $"Save file not deleted: {problem}"
+            : keptAt != null ? $"Save file deleted: quit now and the next start begins afresh. The old file is kept as {keptAt}"
+            : "There was no save file to delete yet";
         _noticeLeft = NoticeSeconds;
     }
 

@@ -22,22 +22,20 @@ public class StoreManager : Component
     float _shownMoney = float.NaN;
     int[] _shownUnits = Array.Empty<int>();
 
-    // The run screens ask for the revival count every frame; the key strings are made once per id.
-    static readonly Dictionary<int, (string bought, string units)> KeyCache = new();
+    // The run screens ask for the revival count every frame; the key strings are made once per id and host.
+    sealed class KeyCache : Dictionary<int, (string bought, string units)> { }
 
     public static string BoughtKey(int objectId) => Keys(objectId).bought;
     public static string UnitsKey(int objectId) => Keys(objectId).units;
 
     static (string bought, string units) Keys(int objectId)
     {
-        lock (KeyCache)
-        {
-            if (KeyCache.TryGetValue(objectId, out var k)) return k;
-            var id = objectId.ToString(CultureInfo.InvariantCulture);
-            k = (id + "isBought", id + "unitsBought");
-            KeyCache[objectId] = k;
-            return k;
-        }
+        var cache = EngineHost.CurrentOrNull?.Singletons.GetOrCreate<KeyCache>();
+        if (cache != null && cache.TryGetValue(objectId, out var k)) return k;
+        var id = objectId.ToString(CultureInfo.InvariantCulture);
+        k = (id + "isBought", id + "unitsBought");
+        if (cache != null) cache[objectId] = k;
+        return k;
     }
 
     public float MoneyAvailable() => Prefs.GetFloat(MoneyKey);

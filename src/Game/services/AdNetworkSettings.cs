@@ -23,7 +23,6 @@ public enum AdKinds { None = 0, Interstitial = 1, Rewarded = 2, All = Interstiti
 public sealed class AdNetworkSettings
 {
     public const string FileName = "ads.json";
-    const long MaxFileBytes = 64 * 1024;
 
     public float latency = 0.5f;
     public float initLatency = 0.25f;
@@ -49,32 +48,7 @@ public sealed class AdNetworkSettings
         return s;
     }
 
-    void ApplyFile(string path)
-    {
-        if (DataFile.KindOf(path) == DataFileKind.Missing) return;
-        try
-        {
-            var bytes = AtomicFile.ReadCapped(path, MaxFileBytes) ?? throw new InvalidDataException("the file is too large");
-            using var doc = JsonDocument.Parse(DataFile.WithoutByteOrderMark(bytes));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                var key = p.Name.StartsWith("ads.", StringComparison.Ordinal) ? p.Name["ads.".Length..] : p.Name;
-                var value = p.Value.ValueKind switch
-                {
-                    JsonValueKind.String => p.Value.GetString(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    _ => p.Value.GetRawText(),
-                };
-                Apply(key, value, $"{FileName} key {p.Name}");
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Ad settings {path} ignored: {e.Message}");
-        }
-    }
+    void ApplyFile(string path) => SettingsFile.Apply(path, "ads.", "Ad settings", Apply);
 
     /// <summary>Applies one setting; a bad value is reported and leaves the setting as it was.</summary>
     public void Apply(string key, string value, string source)

@@ -1,3 +1,4 @@
+using Sprint.Tests.Shared;
 using Sprint.Engine;
 using Xunit;
 using static Sprint.Game.Tests.Progress.NrbfBytes;

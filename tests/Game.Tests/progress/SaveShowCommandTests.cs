@@ -1,3 +1,4 @@
+using Sprint.Tests.Shared;
 using Sprint.Engine;
 using System.Text.Json;
 using Xunit;

@@ -1,3 +1,4 @@
+using Sprint.Tests.Shared;
 using Sprint.Engine;
 using Sprint.Game.Tests.Progress;
 using Xunit;

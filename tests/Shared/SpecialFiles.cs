@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Sprint.Engine.Tests;
+namespace Sprint.Tests.Shared;
 
 /// <summary>Things that can stand where a data file belongs, and a guard for code that might block on them.</summary>
 public static class SpecialFiles

@@ -117,8 +117,8 @@ public class LogFileTests
     public void a_log_path_that_is_no_file_is_refused_at_once(string kind)
     {
         var path = Path.Combine(TempDir(), "game.log");
-        SpecialFiles.Make(kind, path);
-        var e = SpecialFiles.Within(path, () => Record.Exception(() => new FileLogSink(path)));
+        BlockingFiles.Make(kind, path);
+        var e = BlockingFiles.Within(path, () => Record.Exception(() => new FileLogSink(path)));
         Assert.IsAssignableFrom<IOException>(e);
     }
 }

@@ -173,12 +173,12 @@ public class PreferencesTests
     {
         var dir = TempDir();
         var path = Path.Combine(dir, "preferences.json");
-        SpecialFiles.Make(kind, path);
+        BlockingFiles.Make(kind, path);
         var log = new MemoryLogSink();
         using var logHost = new EngineHost(null, new PreferencesStore(null), new[] { log });
         try
         {
-            var store = SpecialFiles.Within(path, () => new PreferencesStore(path));
+            var store = BlockingFiles.Within(path, () => new PreferencesStore(path));
             Assert.True(log.Contains(LogLevel.Error, "unreadable"));
             Assert.Equal(kind == "pipe" ? DataFileKind.Pipe : DataFileKind.Directory,
                 DataFile.KindOf(Assert.Single(Directory.GetFileSystemEntries(dir, "preferences.json.corrupt-*"))));

@@ -18,7 +18,7 @@ public class DataFileTests
     {
         var dir = TempDir();
         File.WriteAllText(Path.Combine(dir, "file"), "x");
-        SpecialFiles.Pipe(Path.Combine(dir, "pipe"));
+        BlockingFiles.Pipe(Path.Combine(dir, "pipe"));
         File.CreateSymbolicLink(Path.Combine(dir, "link-to-pipe"), Path.Combine(dir, "pipe"));
 
         Assert.Equal(DataFileKind.Regular, DataFile.KindOf(Path.Combine(dir, "file")));
@@ -28,7 +28,7 @@ public class DataFileTests
         Assert.Equal(DataFileKind.Device, DataFile.KindOf("/dev/null"));
         Assert.Equal(DataFileKind.Missing, DataFile.KindOf(Path.Combine(dir, "none")));
         Assert.Equal(DataFileKind.Missing, DataFile.KindOf(Path.Combine(dir, "file", "under-a-file")));
-        var e = SpecialFiles.Within(Path.Combine(dir, "pipe"), () => Record.Exception(() => AtomicFile.ReadCapped(Path.Combine(dir, "link-to-pipe"), 100)));
+        var e = BlockingFiles.Within(Path.Combine(dir, "pipe"), () => Record.Exception(() => AtomicFile.ReadCapped(Path.Combine(dir, "link-to-pipe"), 100)));
         Assert.Contains("named pipe", Assert.IsType<IOException>(e).Message);
     }
 

@@ -168,9 +168,9 @@ public class SaveManagerTests
     public void Something_other_than_a_file_in_its_place_is_kept_aside_without_blocking(string kind)
     {
         using var g = new GameFixture();
-        SpecialFiles.Make(kind, g.SavePath);
+        BlockingFiles.Make(kind, g.SavePath);
 
-        var m = SpecialFiles.Within(g.SavePath, g.LoadSaveScene);
+        var m = BlockingFiles.Within(g.SavePath, g.LoadSaveScene);
 
         Assert.True(g.Logs.Contains(LogLevel.Error, "not a regular file"));
         var aside = Path.Combine(g.DataDir, g.FilesAndFoldersBeside().Single(f => f.StartsWith("playerInfo.dat.unreadable-")));

@@ -62,9 +62,9 @@ public class SaveShowCommandTests
     public void Reports_something_other_than_a_file_without_blocking_and_leaves_it(string kind, string named)
     {
         using var g = new GameFixture();
-        SpecialFiles.Make(kind, g.SavePath);
+        BlockingFiles.Make(kind, g.SavePath);
 
-        var (code, stdout, stderr) = SpecialFiles.Within(g.SavePath, () => Show("--data-dir", g.DataDir));
+        var (code, stdout, stderr) = BlockingFiles.Within(g.SavePath, () => Show("--data-dir", g.DataDir));
 
         Assert.Equal(3, code);
         Assert.Empty(stdout);

@@ -138,9 +138,9 @@ public sealed class LocalAdNetworkTests : IDisposable
     public void A_broken_settings_file_is_reported_and_the_defaults_stand(string text)
     {
         var path = Path.Combine(_g.DataDir, "ads.json");
-        if (text is "pipe" or "directory") SpecialFiles.Make(text, path);
+        if (text is "pipe" or "directory") BlockingFiles.Make(text, path);
         else File.WriteAllText(path, text);
-        var s = SpecialFiles.Within(path, () => AdNetworkSettings.FromHost(_g.Host));
+        var s = BlockingFiles.Within(path, () => AdNetworkSettings.FromHost(_g.Host));
         Assert.Equal(new AdNetworkSettings().latency, s.latency);
         Assert.True(_g.Logs.Contains(LogLevel.Warning, "Ad settings"));
     }

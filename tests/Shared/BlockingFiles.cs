@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Sprint.Tests.Shared;
 
 /// <summary>Things that can stand where a data file belongs, and a guard for code that might block on them.</summary>
-public static class SpecialFiles
+public static class BlockingFiles
 {
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     static extern int MkFifo(string path, uint mode);

@@ -1,25 +1,9 @@
-using Sprint.Engine;
-
 namespace Sprint.Game;
 
-/// <summary>The settings pop-up. It closes itself in the first frame in which no control is selected, so a
-/// click on empty space (or Escape) dismisses it; whatever opened it opens it again.</summary>
+/// <summary>The settings pop-up (music, graphics, sensitivity, fog, fullscreen, profile name).</summary>
 // The lower-case name is the one the scenes use.
 #pragma warning disable CS8981
-public class settingsWindow : Component
+public class settingsWindow : SelfClosingWindow
 #pragma warning restore CS8981
 {
-    // The window leaves the menu around it uncovered: the keyboard stays on its own controls while it is open.
-    protected override void OnEnable() => EngineHost.Current.Ui.NavigationRoot = gameObject;
-
-    protected override void OnDisable()
-    {
-        var ui = EngineHost.Current.Ui;
-        if (ui.NavigationRoot == gameObject) ui.NavigationRoot = null;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (EventSystem.currentSelectedGameObject == null) gameObject.SetActive(false);
-    }
 }

@@ -80,6 +80,26 @@ public sealed class RunHost : IDisposable
         Assert.True(Until(() => Controls.CurrentGameState == PlayerControls.GameState.Playing, 600), "the run never started");
     }
 
+    /// <summary>Takes a free clone from the world manager's piece pools that <paramref name="fits"/>, and places
+    /// it well behind the player, switched on but never placed by the stream: the first placement of a pooled
+    /// piece mid-run, without the player meeting it.</summary>
+    public TrackObject PlaceFreePiece(Func<TrackObject, bool> fits)
+    {
+        var manager = SceneObjects.FindWithTag(Tags.GameManager).GetComponent<WorldManager>();
+        TrackObject fresh = null;
+        foreach (var world in manager.Worlds)
+            foreach (var t in world.tracks)
+                foreach (var clone in t.pools)
+                {
+                    var track = clone.GetComponent<TrackObject>();
+                    if (fresh == null && !clone.activeSelf && fits(track)) fresh = track;
+                }
+        Assert.NotNull(fresh);
+        fresh.transform.position = Player.position + new System.Numerics.Vector3(0, 0, -400);
+        fresh.gameObject.SetActive(true);
+        return fresh;
+    }
+
     /// <summary>Holds the pointer down with this frame's movement (a drag on the touch screen).</summary>
     public void Pointer(float dx, bool held = true) => Host.Input.SetPointer(new System.Numerics.Vector2(640, 360), new System.Numerics.Vector2(dx, 0), held);
 

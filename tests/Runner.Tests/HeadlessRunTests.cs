@@ -6,20 +6,8 @@ namespace Sprint.Runner.Tests;
 
 public class HeadlessRunTests
 {
-    static string TempDir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "sprint-runner-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
-
-    static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = Program.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    static string TempDir() => RunnerProcess.TempDir();
+    static (int code, string stdout, string stderr) Run(params string[] args) => RunnerProcess.Run(args);
 
     [Fact]
     public void The_demo_runs_headless_and_reports_its_figures_without_errors()

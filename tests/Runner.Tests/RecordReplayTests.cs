@@ -7,20 +7,8 @@ namespace Sprint.Runner.Tests;
 
 public class RecordReplayTests
 {
-    static string TempDir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "sprint-runner-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
-
-    static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = Program.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    static string TempDir() => RunnerProcess.TempDir();
+    static (int code, string stdout, string stderr) Run(params string[] args) => RunnerProcess.Run(args);
 
     /// <summary>The runner in a process of its own, as a player launches it: nothing carries over from an
     /// earlier run in the same process.</summary>

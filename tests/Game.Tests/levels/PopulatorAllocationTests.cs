@@ -12,20 +12,8 @@ public class PopulatorAllocationTests
         using var run = new RunHost();
         run.StartRun(open: false);
         run.Frames(120);
-        var manager = SceneObjects.FindWithTag(Tags.GameManager).GetComponent<WorldManager>();
-
         // A fork clone that has not been placed yet: two populators, neither has ever laid a pattern.
-        TrackObject fresh = null;
-        foreach (var world in manager.Worlds)
-            foreach (var t in world.tracks)
-                foreach (var clone in t.pools)
-                {
-                    var track = clone.GetComponent<TrackObject>();
-                    if (fresh == null && !clone.activeSelf && track.LevelPopulators.Count == 2) fresh = track;
-                }
-        Assert.NotNull(fresh);
-        fresh.transform.position = run.Player.position + new Vector3(0, 0, -400);
-        fresh.gameObject.SetActive(true);
+        var fresh = run.PlaceFreePiece(track => track.LevelPopulators.Count == 2);
         // Waking more pickups and obstacles at once than ever before would grow the engine's lists (physics,
         // live components); the prop pool woke all of its clones once at set-up so that this never happens here.
 

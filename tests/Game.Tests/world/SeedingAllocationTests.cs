@@ -12,20 +12,8 @@ public class SeedingAllocationTests
         using var run = new RunHost();
         run.StartRun(open: false);
         run.Frames(120);
-        var manager = SceneObjects.FindWithTag(Tags.GameManager).GetComponent<WorldManager>();
-
         // A clone that has not been placed yet: its seeders have never filled a slot.
-        TrackObject fresh = null;
-        foreach (var world in manager.Worlds)
-            foreach (var t in world.tracks)
-                foreach (var clone in t.pools)
-                {
-                    var track = clone.GetComponent<TrackObject>();
-                    if (fresh == null && !clone.activeSelf && track.TrackObstacles.Count > 1 && NeverSeeded(track)) fresh = track;
-                }
-        Assert.NotNull(fresh);
-        fresh.transform.position = run.Player.position + new Vector3(0, 0, -400);
-        fresh.gameObject.SetActive(true);
+        var fresh = run.PlaceFreePiece(track => track.TrackObstacles.Count > 1 && NeverSeeded(track));
         // Switching this many objects on at once takes the physics tree past its largest size so far, which
         // grows it once; that is the tree's business, not the seeding's, so it happens before the measurement.
         foreach (var seeder in fresh.TrackObstacles)

@@ -201,6 +201,12 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Spends this frame's press of <paramref name="k"/>: whoever reads it later in the frame sees
+    /// no press (the key stays held).</summary>
+    internal void ConsumePress(Key k) => _pressed[(int)k] = false;
+
+    internal void ConsumePress(PadButton b) => _padPressed[(int)b] = false;
+
     internal void EndFrame()
     {
         _pointerWasDown = _pointerDown;

@@ -29,9 +29,11 @@ public sealed class UiSystem
     /// <summary>True once the keyboard has moved the selection, until the pointer presses: the backend then
     /// draws the selected widget so the player sees where Enter goes.</summary>
     public bool SelectionVisible { get; private set; }
-    /// <summary>Raised when Escape (or a gamepad's back button) clears the selection; screens that go back on
-    /// it listen here.</summary>
+    /// <summary>Raised when Escape (or a gamepad's back button) clears the selection: with no screen taking the
+    /// press, or when the selection lies on the screen that took it. Screens that close on it register an
+    /// <see cref="ICancelTarget"/> instead, so only the topmost one goes.</summary>
     public event Action Cancelled;
+    readonly List<ICancelTarget> _cancelTargets = new();
     /// <summary>A button was clicked, by the pointer, Enter / the pad's A, or a script.</summary>
     public event Action<UiButton> ButtonClicked;
 
@@ -206,12 +208,51 @@ public sealed class UiSystem
         else if (s is UiTextField f) f.onSubmit.Invoke(f.text);
     }
 
-    /// <summary>Clears the selection, as Escape does.</summary>
+    /// <summary>What Escape does: the topmost screen that steps back on it gets it (see <see cref="ICancelTarget"/>)
+    /// and the press is spent; the selection is cleared unless it lies on a screen beneath that one.</summary>
     public void Cancel()
     {
-        currentSelectedGameObject = null;
-        SelectionVisible = false;
-        Cancelled?.Invoke();
+        var top = TopCancelTarget();
+        if (top != null)
+        {
+            var input = _host.Input;
+            input.ConsumePress(Key.Escape);
+            input.ConsumePress(PadButton.B);
+        }
+        var selected = currentSelectedGameObject;
+        if (top == null || selected == null || selected.IsDestroyed || selected.IsChildOf(top.CancelRoot))
+        {
+            currentSelectedGameObject = null;
+            SelectionVisible = false;
+            Cancelled?.Invoke();
+        }
+        top?.OnCancel();
+    }
+
+    /// <summary>Lets <paramref name="target"/> take Escape while its root is active; registering again makes it
+    /// the latest of its canvas.</summary>
+    public void AddCancelTarget(ICancelTarget target)
+    {
+        _cancelTargets.Remove(target);
+        _cancelTargets.Add(target);
+    }
+
+    public void RemoveCancelTarget(ICancelTarget target) => _cancelTargets.Remove(target);
+
+    /// <summary>The screen Escape would go to now, or null when none is up.</summary>
+    public ICancelTarget TopCancelTarget()
+    {
+        ICancelTarget best = null;
+        int bestSort = int.MinValue;
+        for (int i = 0; i < _cancelTargets.Count; i++)
+        {
+            var root = _cancelTargets[i].CancelRoot;
+            if (root == null || root.IsDestroyed || !root.activeInHierarchy) continue;
+            int sort = root.GetComponentInParent<Canvas>()?.sortingOrder ?? 0;
+            // Later registrations came up later: on an equal canvas they lie on top.
+            if (sort >= bestSort) { best = _cancelTargets[i]; bestSort = sort; }
+        }
+        return best;
     }
 
     void Select(UiSelectable s)
@@ -321,6 +362,7 @@ public sealed class UiSystem
         ArrowNavigation = true;
         NavigationRoot = null;
         _elements.RemoveAll(e => e.IsDestroyed);
+        _cancelTargets.RemoveAll(t => t.CancelRoot == null || t.CancelRoot.IsDestroyed);
     }
 }
 

@@ -8,7 +8,7 @@ namespace Sprint.Game;
 /// The full-screen view of a showing ad: a canvas above every screen of the game with a headline, a
 /// countdown and a close control that works once the countdown ends. Built once and reused.
 /// </summary>
-public sealed class AdOverlay
+public sealed class AdOverlay : ICancelTarget
 {
     public const string RootName = "AdOverlay";
     public const string CloseName = "AdClose";
@@ -21,7 +21,6 @@ public sealed class AdOverlay
     readonly UiText _countdown;
     readonly UiButton _close;
     int _shownSeconds = -1;
-    Action _cancel;
 
     public event Action CloseClicked;
 
@@ -88,15 +87,14 @@ public sealed class AdOverlay
         _shownSeconds = -1;
         SetRemaining(seconds);
         _root.SetActive(true);
-        // Escape or the pad's B works like the close control (which still waits for the countdown).
-        _cancel ??= () => CloseClicked?.Invoke();
-        var ui = EngineHost.CurrentOrNull?.Ui;
-        if (ui != null)
-        {
-            ui.Cancelled -= _cancel;
-            ui.Cancelled += _cancel;
-        }
+        // Escape or the pad's B works like the close control (which still waits for the countdown), and
+        // goes no further while the ad is up: the game beneath neither pauses nor goes back.
+        EngineHost.CurrentOrNull?.Ui.AddCancelTarget(this);
     }
+
+    public SceneObject CancelRoot => _root;
+
+    public void OnCancel() => CloseClicked?.Invoke();
 
     /// <summary>Updates the countdown; the text changes once a second, not every frame.</summary>
     public void SetRemaining(float seconds)
@@ -119,7 +117,6 @@ public sealed class AdOverlay
     public void Hide()
     {
         _root.SetActive(false);
-        var ui = EngineHost.CurrentOrNull?.Ui;
-        if (ui != null && _cancel != null) ui.Cancelled -= _cancel;
+        EngineHost.CurrentOrNull?.Ui.RemoveCancelTarget(this);
     }
 }

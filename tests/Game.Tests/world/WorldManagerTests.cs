@@ -272,4 +272,84 @@ public class WorldManagerTests
         Assert.Equal(new Vector3(1, 2, 3), idle.position);
         Assert.Equal(9000.01f, WorldStats.maxAbsCoordinate, 2);
     }
+
+    /// <summary>A piece whose own seeder and whose populator's coin seeder both want the same spot, sharing the
+    /// level maker's separation list: whichever seeds first takes the spot and the other is refused there.</summary>
+    static (WorldHost host, WorldManager manager) ContestedPiece(int segmentLength)
+    {
+        var piece = Kit.Piece("contested");
+        var root = piece.gameObject;
+
+        var own = SceneObject.CreateTemplate("own seeder");
+        own.SetParent(root, keepWorldPose: false);
+        var seeder = own.AddComponent<TrackObstacle>();
+        seeder.useother = seeder.useCustomPoints = seeder.staticSeperation = true;
+        seeder.mainprobab = 1.01f;
+        seeder.obstacles.Add(new Obstacles { otherID = 1, sepdist = 0.5f });
+        var spot = SceneObject.CreateTemplate("spot");
+        spot.SetParent(own, keepWorldPose: false);
+        spot.localPosition = new Vector3(0, 0, 30);
+        seeder.points.Add(spot);
+        piece.TrackObstacles.Add(seeder);
+
+        var lanes = SceneObject.CreateTemplate("lanes");
+        lanes.SetParent(root, keepWorldPose: false);
+        var grid = lanes.AddComponent<PointSets>();
+        grid.numpoints = 1;
+        for (int k = 0; k < 3; k++)
+        {
+            var origin = SceneObject.CreateTemplate("origin" + k);
+            origin.SetParent(lanes, keepWorldPose: false);
+            origin.localPosition = new Vector3(3 * (k - 1), 0, 20);
+            grid.points.Add(new Points { firstPoint = origin, sepDist = 10 });   // row 0 at z 30, the middle lane on the spot
+        }
+        grid.UpdatePoints();
+        var coins = SceneObject.CreateTemplate("coin seeder");
+        coins.SetParent(lanes, keepWorldPose: false);
+        var coinSeeder = coins.AddComponent<TrackObstacle>();
+        coinSeeder.useother = coinSeeder.useCustomPoints = coinSeeder.staticSeperation = true;
+        coinSeeder.mainprobab = 1.01f;
+        coinSeeder.obstacles.Add(new Obstacles { otherID = 0, sepdist = 0.5f });
+        var populator = lanes.AddComponent<LevelPopulator>();
+        populator.pointset = grid;
+        populator.LevelDesign = coinSeeder;
+        piece.LevelPopulators.Add(populator);
+
+        WorldManager manager = null;
+        var host = new WorldHost(scene =>
+        {
+            var maker = new SceneObject("LevelMaker", scene) { tag = Tags.LevelMaker }.AddComponent<LevelMaker>();
+            maker.level.Add(LevelTests.LevelKit.Level("coins", LevelTests.LevelKit.Set(1, LevelTests.LevelKit.Pattern("XXX", 1, 1, "..."))));
+            var pool = new SceneObject("PoolManager", scene) { tag = Tags.PoolManager }.AddComponent<PropPoolManager>();
+            pool.pObstacle.Add(new poolObstacle { obstacle = SceneObject.CreateTemplate("coin"), pooledAmount = 4 });
+            pool.pObstacle.Add(new poolObstacle { obstacle = SceneObject.CreateTemplate("block"), pooledAmount = 4 });
+            Kit.Player(new Vector3(0, 0, -500));
+            manager = Kit.Manager(scene, Kit.World(segmentLength, segmentLength, piece));
+            manager.PoolAmount = 1;
+        });
+        host.Frame();
+        return (host, manager);
+    }
+
+    [Theory]
+    [InlineData(5)]   // a piece inside the segment
+    [InlineData(0)]   // a piece after a world draw
+    public void A_placed_piece_is_filled_by_its_own_seeders_before_its_level_populators(int segmentLength)
+    {
+        var (host, m) = ContestedPiece(segmentLength);
+        using var _h = host;
+        var at = new Vector3(120, 4, -60);
+        var turn = MathX.Euler(0, 90, 0);
+        m.receiveSignal(at, turn, None);
+        var piece = LastPlaced(m, at).GetComponent<TrackObject>();
+
+        var spot = at + Vector3.Transform(new Vector3(0, 0, 30), turn);
+        var block = Assert.Single(piece.TrackObstacles[0].obstacles[0].poolTrack);
+        Assert.True(Vector3.Distance(spot, block.position) < 1e-3f, $"the piece's own block stands at {block.position}, not on {spot}");
+        // The coins of the pattern's head row take the two outer lanes; the middle one is refused beside the block.
+        var coinsPlaced = piece.LevelPopulators[0].LevelDesign.obstacles[0].poolTrack;
+        Assert.Equal(2, coinsPlaced.Count);
+        Assert.All(coinsPlaced, c => Assert.True(Vector3.Distance(spot, c.position) > 2.9f));
+        Assert.Equal(0, host.Errors);
+    }
 }

@@ -28,6 +28,9 @@ static class KeyMap
         m[(int)Key.RightShift] = KeyboardKey.RightShift;
         m[(int)Key.LeftControl] = KeyboardKey.LeftControl;
         m[(int)Key.RightControl] = KeyboardKey.RightControl;
+        m[(int)Key.Home] = KeyboardKey.Home;
+        m[(int)Key.End] = KeyboardKey.End;
+        m[(int)Key.Delete] = KeyboardKey.Delete;
         return m;
     }
 

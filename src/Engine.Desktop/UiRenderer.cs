@@ -184,7 +184,8 @@ sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A dark box with the text (or the dim placeholder) and, while the field has the keyboard, a
-    /// highlighted rim and a blinking caret after the last character.</summary>
+    /// highlighted rim and a blinking caret where the typing goes; text wider than the box shows the part
+    /// around the caret.</summary>
     void DrawTextField(UiTextField tf, UiRect r, float s, bool editing, double time)
     {
         var box = tf.interactable ? tf.color : Disabled(tf.color);
@@ -193,15 +194,23 @@ sealed class UiRenderer : IDisposable
         OutlineRounded(r, 0.3f, MathF.Max(1.5f, 2f * s), editing ? FocusColor : new EColor(1, 1, 1, 0.25f));
         var inset = new UiRect(r.x + 12 * s, r.y, r.w - 24 * s, r.h);
         float size = tf.fontSize * s;
+        _fieldFontSize = size;
+        _measureField ??= t => _text.Measure(t, _fieldFontSize).X;
+        tf.Layout(inset.x, inset.w, _measureField);
         bool empty = tf.text.Length == 0;
         var textColor = ToRl(empty ? tf.textColor.WithAlpha(tf.textColor.a * 0.45f) : tf.textColor);
-        if (!empty || !editing) _text.Draw(empty ? tf.placeholder : tf.text, inset, size, TextAlign.Left, textColor, false);
-        if (editing && (long)(time * 2) % 2 == 0)
+        if (empty && !editing) _text.Draw(tf.placeholder, inset, size, TextAlign.Left, textColor, false);
+        else if (!empty) _text.Draw(tf.VisibleText, inset, size, TextAlign.Left, textColor, false);
+        // Solid while keys work the field, blinking once it rests.
+        if (editing && (long)(Math.Max(0, time - tf.lastEditTime - 0.5) * 2) % 2 == 0)
         {
-            float x = inset.x + (empty ? 0 : _text.Measure(tf.text, size).X) + 2 * s;
+            float x = inset.x + tf.CaretOffset + (tf.caretPosition > tf.visibleStart ? 1 : -1) * s;
             FillRounded(new UiRect(x, r.y + r.h * 0.2f, MathF.Max(2f, 2f * s), r.h * 0.6f), 0f, tf.textColor);
         }
     }
+
+    float _fieldFontSize;
+    UiTextField.TextWidth _measureField;
 
     void DrawToggle(UiToggle tg, UiRect r, float s)
     {

@@ -144,6 +144,7 @@ public sealed class UiSystem
             _pressed = hit as UiSelectable;
             if (_pressed != null && !_pressed.interactable) _pressed = null;
             if (_pressed != null) _pressed.pressed = true;
+            if (_pressed is UiTextField pressedField) pressedField.PlaceCaret(p.X);
         }
 
         if (_pressed is UiSlider slider && input.mouseHeld)
@@ -165,7 +166,7 @@ public sealed class UiSystem
         }
         if (!input.mouseHeld && !input.mouseReleased) PointerOverUi = false;
         if (input.mousePressed) SelectionVisible = false;
-        if (SelectedControl is UiTextField field) field.Edit(input.typedText, input.GetKeyDown(Key.Backspace));
+        if (SelectedControl is UiTextField field) field.Edit(input, _host.Clock.unscaledTime);
         if (KeyboardNavigation) Navigate(input);
         // Decided after navigation, so the frame in which a field gains or loses the keyboard is counted right.
         input.textEntry = SelectedControl is UiTextField;

@@ -125,4 +125,158 @@ public class TextFieldTests
         Click(t, other);
         Assert.Equal("R Space", keys.seen[^1]);
     }
+
+    /// <summary>Keys written the way a player presses them: "Left", "Ctrl+Right", "Home".</summary>
+    static void Press(TestHost t, string keys)
+    {
+        var input = t.Host.Input;
+        foreach (var stroke in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            bool ctrl = stroke.StartsWith("Ctrl+");
+            var key = Enum.Parse<Key>(ctrl ? stroke[5..] : stroke);
+            if (ctrl) input.SetKey(Key.LeftControl, true);
+            input.TapKey(key);
+            t.Frames(1);
+            if (ctrl) input.SetKey(Key.LeftControl, false);
+        }
+    }
+
+    static UiTextField Editing(TestHost t, UiTextField field, string text, int caret)
+    {
+        field.maxLength = 40;
+        Click(t, field);
+        field.text = text;
+        field.caretPosition = caret;
+        return field;
+    }
+
+    // "|" marks the caret before and after.
+    [Theory]
+    [InlineData("Sam| Lee", "Left Left", "S|am Lee")]
+    [InlineData("|Sam", "Left", "|Sam")]                          // stops at the start
+    [InlineData("Sa|m", "Right Right Right", "Sam|")]             // and at the end
+    [InlineData("Sam L|ee", "Home", "|Sam Lee")]
+    [InlineData("S|am Lee", "End", "Sam Lee|")]
+    [InlineData("Sam L|ee", "Backspace", "Sam |ee")]              // at the caret, not the end
+    [InlineData("|Sam", "Backspace", "|Sam")]
+    [InlineData("Sa|m Lee", "Delete", "Sa| Lee")]
+    [InlineData("Sam|", "Delete", "Sam|")]
+    [InlineData("Ann-Marie Lee|", "Ctrl+Left", "Ann-Marie |Lee")]
+    [InlineData("Ann-Marie Lee|", "Ctrl+Left Ctrl+Left", "Ann-|Marie Lee")]
+    [InlineData("Ann-Marie  |Lee", "Ctrl+Left", "Ann-|Marie  Lee")] // over the spaces, then the word
+    [InlineData("|Ann-Marie Lee", "Ctrl+Right", "Ann|-Marie Lee")]
+    [InlineData("Ann|-Marie Lee", "Ctrl+Right Ctrl+Right", "Ann-Marie Lee|")]
+    [InlineData("Ann-Marie Lee|", "Ctrl+Backspace", "Ann-Marie |")]
+    [InlineData("Ann|-Marie Lee", "Ctrl+Delete", "Ann| Lee")]
+    [InlineData("|", "Ctrl+Left Ctrl+Right Backspace Delete", "|")]
+    public void The_editing_keys_move_the_caret_and_remove_at_it(string before, string keys, string after)
+    {
+        var (t, field, _, _) = Build();
+        using var _t = t;
+        Editing(t, field, before.Replace("|", ""), before.IndexOf('|'));
+        Press(t, keys);
+        Assert.Equal(after, field.text.Insert(field.caretPosition, "|"));
+        Assert.True(field.IsEditing);
+    }
+
+    [Fact]
+    public void Typing_goes_in_at_the_caret_up_to_the_length_and_the_caret_follows_it()
+    {
+        var (t, field, _, _) = Build(maxLength: 8);
+        using var _t = t;
+        Click(t, field);
+        field.text = "Sam Lee";
+        field.caretPosition = 3;
+        t.Host.Input.TapKey(Key.Backspace);
+        t.Host.Input.TypeText("nny");   // the backspace goes first; then only two of three fit
+        t.Frames(1);
+        Assert.Equal("Sann Lee", field.text);
+        Assert.Equal(4, field.caretPosition);
+        field.text = "Jo";   // text set by the game puts the caret after it
+        Assert.Equal(2, field.caretPosition);
+    }
+
+    [Fact]
+    public void A_held_editing_key_repeats_after_a_delay_at_a_steady_pace_and_stops_when_let_go()
+    {
+        var (t, field, _, _) = Build();
+        using var _t = t;
+        Editing(t, field, "abcdefghijklmnopqrstuvwxyz0123456789", 36);
+        var input = t.Host.Input;
+        input.SetKey(Key.Backspace, true);
+        t.Frames(1, 0.1f);   // the press
+        Assert.Equal(35, field.text.Length);
+        t.Frames(3, 0.1f);   // 0.3 s: still inside the delay
+        Assert.Equal(35, field.text.Length);
+        t.Frames(2, 0.1f);   // the delay is over at 0.45 s; then one at most per frame
+        Assert.Equal(34, field.text.Length);
+        t.Frames(10, 0.01f); // 0.1 s of fast frames: one every 0.04 s
+        Assert.InRange(field.text.Length, 30, 32);
+        int held = field.text.Length;
+        input.SetKey(Key.Backspace, false);
+        t.Frames(60, 0.1f);
+        Assert.Equal(held, field.text.Length);
+        Assert.Equal("abcdefghijklmnopqrstuvwxyz0123456789"[..held], field.text);
+    }
+
+    /// <summary>Every character 10 pixels wide, a box 50 wide from pixel 100: five characters fit.</summary>
+    static float TenEach(ReadOnlySpan<char> text) => 10 * text.Length;
+
+    [Fact]
+    public void Text_wider_than_the_box_scrolls_to_keep_the_caret_in_view_and_a_click_places_the_caret()
+    {
+        var (t, field, _, _) = Build();
+        using var _t = t;
+        Editing(t, field, "0123456789", 10);
+        field.Layout(100, 50, TenEach);
+        Assert.Equal("56789", field.VisibleText.ToString());   // the caret at the end, the end in view
+        Assert.Equal(50, field.CaretOffset);
+
+        Press(t, "Left Left Left Left Left");
+        field.Layout(100, 50, TenEach);
+        Assert.Equal("56789", field.VisibleText.ToString());   // still in view: nothing moves
+        Assert.Equal(0, field.CaretOffset);
+        Press(t, "Left Left");
+        field.Layout(100, 50, TenEach);
+        Assert.Equal("34567", field.VisibleText.ToString());   // past the left edge: just as far as the caret
+        Press(t, "Home");
+        field.Layout(100, 50, TenEach);
+        Assert.Equal("01234", field.VisibleText.ToString());
+
+        // Removing text at the end brings back what was scrolled off to the left.
+        Press(t, "End");
+        field.Layout(100, 50, TenEach);
+        Press(t, "Backspace Backspace Backspace Backspace");
+        field.Layout(100, 50, TenEach);
+        Assert.Equal("012345", field.text);
+        Assert.Equal("12345", field.VisibleText.ToString());
+        Press(t, "Backspace");
+        field.Layout(100, 50, TenEach);
+        Assert.Equal("01234", field.VisibleText.ToString());
+
+        // A click between the third and fourth characters shown (a little nearer the fourth's left edge).
+        var at = new Vector2(100 + 28, t.Host.Ui.ScreenRect(field).Center.Y);
+        field.PlaceCaret(at.X);
+        Assert.Equal(3, field.caretPosition);
+    }
+
+    [Fact]
+    public void A_press_on_a_laid_out_field_puts_the_caret_under_the_pointer()
+    {
+        var (t, field, _, _) = Build(maxLength: 20);
+        using var _t = t;
+        field.text = "0123456789";
+        var r = t.Host.Ui.ScreenRect(field);
+        field.Layout(r.x + 12, 50, TenEach);   // scrolled to the end: "56789" shown
+        var at = new Vector2(r.x + 12 + 21, r.Center.Y);
+        t.Host.Input.SetPointer(at, Vector2.Zero, true);
+        t.Frames(1);
+        t.Host.Input.SetPointer(at, Vector2.Zero, false);
+        t.Frames(1);
+        Assert.True(field.IsEditing);
+        Assert.Equal(7, field.caretPosition);
+        t.Host.Input.TypeText("x");
+        t.Frames(1);
+        Assert.Equal("0123456x789", field.text);
+    }
 }

@@ -115,17 +115,23 @@ public static class RunPlayer
         return p;
     }
 
+    /// <summary>The chaser runs on the runner's rig and clips, in a figure of its own, sprinting.</summary>
     static SceneObject BuildChaser(SceneObject player)
     {
-        var (chaser, animator, animation) = CharacterModel.Build("Chaser", player, CharacterModel.Chaser);
-        chaser.localPosition = new Vector3(1.7f, -OriginHeight, -13f);
-        chaser.localScale = new Vector3(1.05f, 1.05f, 1.05f);
-        animator.SetBool("GameStart", true);
-        animation.fixedSpeed = 20;
-        BlobShadows.Add(chaser, 1.6f, everyFrame: true);
+        var chaser = SceneKit.Child("Chaser", player, new Vector3(1.7f, -OriginHeight, -13f));
+        SkinModels.BuildChaserModel(chaser);
+        var animator = chaser.AddComponent<Animator>();
+        animator.runtimeAnimatorController = RunnerController.Run;
+        animator.avatar = SkinModels.ChaserAvatar;
+        animator.SetBool(RunnerController.GameStart, true);
+        animator.SetFloat(RunnerController.Speed, ChaserStride);
+        BlobShadows.Add(chaser, 1.7f, everyFrame: true);
         chaser.SetActive(false);
         return chaser;
     }
+
+    /// <summary>The run speed the chaser's stride is paced for: a sprint, faster than the runner's start.</summary>
+    public const float ChaserStride = 24;
 
     /// <summary>A glowing bubble with sparkles: what invincibility and the fast run look like.</summary>
     static SceneObject Shield(SceneObject player)

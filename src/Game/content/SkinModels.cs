@@ -70,7 +70,11 @@ public static class SkinModels
             => parts[bone].Add(MeshFactory.Cylinder(r, h, seg, Color.White), Matrix4x4.CreateFromQuaternion(rot ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(at), c);
     }
 
-    static readonly Blueprint[] Blueprints = new Blueprint[Count];
+    // The skins, then the chaser: it runs on the same rig and clips, so it moves exactly as the runner does.
+    static readonly Blueprint[] Blueprints = new Blueprint[Count + 1];
+    const int ChaserIndex = Count;
+    /// <summary>The name of the chaser's model (and of its avatar's model).</summary>
+    public const string ChaserModelName = "ChaserFigure";
     sealed class SkinLook { public readonly Material material = new("skin", Color.White); }
     static Material SkinMaterial => PerHost.Of<SkinLook>().material;
 
@@ -78,9 +82,16 @@ public static class SkinModels
     public static Avatar AvatarOf(int index) => BlueprintOf(index).avatar;
 
     /// <summary>Adds the model of skin <paramref name="index"/> under <paramref name="parent"/>, named as the skin.</summary>
-    public static SceneObject BuildModel(int index, SceneObject parent)
+    public static SceneObject BuildModel(int index, SceneObject parent) => Instantiate(BlueprintOf(index), parent);
+
+    /// <summary>The chaser's avatar: the skins' rig in a build of its own.</summary>
+    public static Avatar ChaserAvatar => Made(ChaserIndex).avatar;
+
+    /// <summary>Adds the chaser's model under <paramref name="parent"/>, named <see cref="ChaserModelName"/>.</summary>
+    public static SceneObject BuildChaserModel(SceneObject parent) => Instantiate(Made(ChaserIndex), parent);
+
+    static SceneObject Instantiate(Blueprint bp, SceneObject parent)
     {
-        var bp = BlueprintOf(index);
         var root = new SceneObject(bp.name);
         if (parent != null) root.SetParent(parent, keepWorldPose: false);
         var objects = new Dictionary<string, SceneObject>();
@@ -103,8 +114,13 @@ public static class SkinModels
     static Blueprint BlueprintOf(int index)
     {
         if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index), $"There are {Count} skins; {index} is not one of them");
+        return Made(index);
+    }
+
+    static Blueprint Made(int index)
+    {
         if (Blueprints[index] != null) return Blueprints[index];
-        var bp = Design(index);
+        var bp = index == ChaserIndex ? DesignChaser() : Design(index);
         bp.meshes = new Dictionary<string, Mesh>();
         foreach (var role in bp.order) bp.meshes[role] = bp.parts[role].ToMesh(bp.name + " " + role);
         var avatar = new Avatar(bp.name + " avatar", bp.name) { legLength = bp.build.leg, armLength = bp.build.arm, height = RestHeight(bp) };
@@ -295,6 +311,34 @@ public static class SkinModels
                 return bp;
             }
         }
+    }
+
+    /// <summary>The chaser: a head taller and broader than the runners, in a dark enforcer's uniform with a
+    /// peaked cap, a red band and armband, mirrored shades and heavy boots, so it reads at a glance behind the
+    /// runner whichever skin that is.</summary>
+    static Blueprint DesignChaser()
+    {
+        var b = new Build(0.95f, 0.72f, 0.31f, 0.41f, 0.74f, 0.1f, 0.21f);
+        var uniform = Color.FromRgb(0x23263A);
+        var red = Color.FromRgb(0xD0202A);
+        var bp = Figure(ChaserModelName, b, uniform, Color.FromRgb(0x15161F), Color.FromRgb(0xC8A07E), Color.FromRgb(0x0B0B0F));
+        float hip = b.leg + 0.04f;
+        // Broad shoulders and a chest plate with a badge.
+        bp.Capsule(Body, new Vector3(0, hip + b.torso * 0.78f, 0), 0.17f, 0.84f, uniform, MathX.Euler(0, 0, 90));
+        bp.Box(Body, new Vector3(0.12f, hip + b.torso * 0.7f, 0.26f), new Vector3(0.12f, 0.14f, 0.02f), Color.FromRgb(0xF2C14E));
+        bp.Box(Body, new Vector3(0, hip + 0.02f, 0), new Vector3(0.64f, 0.12f, 0.42f), Color.FromRgb(0x0B0B0F));
+        // A red band round the upper arm.
+        bp.Cylinder(ArmLeft, new Vector3(0, -0.2f, 0), b.limb * 1.15f, 0.1f, red);
+        bp.Cylinder(ArmRight, new Vector3(0, -0.2f, 0), b.limb * 1.15f, 0.1f, red);
+        // Peaked cap with a red band and mirrored shades.
+        bp.Cylinder(Head, new Vector3(0, 0.33f, -0.01f), 0.23f, 0.14f, uniform);
+        bp.Cylinder(Head, new Vector3(0, 0.27f, -0.01f), 0.232f, 0.05f, red);
+        bp.Box(Head, new Vector3(0, 0.25f, 0.22f), new Vector3(0.34f, 0.03f, 0.18f), Color.FromRgb(0x0B0B0F), MathX.Euler(12, 0, 0));
+        bp.Box(Head, new Vector3(0, 0.2f, 0.19f), new Vector3(0.34f, 0.07f, 0.03f), Color.FromRgb(0x3A4A66));
+        // Heavy boots.
+        foreach (var leg in new[] { LegLeft, LegRight })
+            bp.Box(leg, new Vector3(0, -b.leg + 0.1f, 0.02f), new Vector3(b.limb * 2.6f, 0.2f, 0.3f), Color.FromRgb(0x0B0B0F));
+        return bp;
     }
 
     // Painted once per host: the backend keeps its upload on the texture.

@@ -245,6 +245,25 @@ public class PlayerControlsTests
         h.Frames(2);
         var chaser = h.Controls.Enemy;
         Assert.True(chaser.activeSelf);
+
+        // It runs on the runner's rig and clips, in its own figure (not one of the skins), and its legs stride.
+        var animator = chaser.GetComponent<Animator>();
+        var runner = h.Player.GetComponentInChildren<skinholder>().GetComponent<Animator>();
+        Assert.Same(runner.runtimeAnimatorController, animator.runtimeAnimatorController);
+        Assert.Same(SkinModels.ChaserAvatar, animator.avatar);
+        Assert.DoesNotContain(Enumerable.Range(0, SkinModels.Count), i => SkinModels.AvatarOf(i) == animator.avatar);
+        var leg = animator.Bone(SkinModels.LegLeft);
+        Assert.NotNull(leg);
+        Assert.True(leg.IsChildOf(chaser.FindChild(SkinModels.ChaserModelName)));
+        var angles = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            h.Frames(1);
+            angles.Add(Quaternion.Dot(Quaternion.Identity, leg.localRotation));
+        }
+        Assert.True(angles.Max() - angles.Min() > 0.02f, "the chaser's legs do not move");
+        Assert.True(animator.StateWeight("Run") > 0.99f);
+
         h.Frames((int)(h.Controls.StumbleDuration * 60) + 5);
         Assert.False(chaser.activeSelf);
     }

@@ -26,6 +26,9 @@ internal sealed class BehaviourList
     public void Add(Component c)
     {
         if (_getSlot(c) >= 0) return;
+        // Objects switched off and on again between passes (a pooled piece recycled and seeded at once) leave
+        // holes: close them before growing, so the list stays as long as what is registered.
+        if (_count == _items.Length && _holes > 0 && _iterating == 0) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _setSlot(c, _count);
         _items[_count++] = c;

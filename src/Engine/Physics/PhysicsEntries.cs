@@ -15,6 +15,9 @@ internal sealed class ColliderEntry
     public readonly SceneObject obj;
     public int id = -1;
     public bool enabled;
+    /// <summary>In the world's list of colliders to look at again at the next step (listed once, however often
+    /// the collider was switched meanwhile).</summary>
+    public bool pendingDirty;
 
     /// <summary>The rigid body that carries the shape; null for a static collider.</summary>
     public BodyEntry body;

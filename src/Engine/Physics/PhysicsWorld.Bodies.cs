@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
             DetachFromBody(e);
             // A collider that stays on an active object goes on as a static one.
             if (e.collider.isActiveAndEnabled && e.obj.activeInHierarchy) AttachStatic(e);
-            _pendingDirty.Add(e);
+            QueueDirty(e);
         }
         be.colliders.Clear();
         be.hasMove = be.hasTurn = false;
@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld
         be.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape[shape.ShapeId] = e;
         be.massDirty = true;
-        _pendingDirty.Add(e);
+        QueueDirty(e);
     }
 
     void DetachFromBody(ColliderEntry e)

@@ -133,7 +133,17 @@ public sealed partial class PhysicsWorld : IDisposable
         _pendingExits.Clear();
         _contacts.Clear();
         _seenArbiters.Clear();
+        for (int i = 0; i < _pendingDirty.Count; i++) _pendingDirty[i].pendingDirty = false;
         _pendingDirty.Clear();
+    }
+
+    // A pooled object switched off and on again between two steps (a piece recycled and seeded at once) is
+    // looked at once, and the list stays as long as the colliders that changed, not as the switches made.
+    void QueueDirty(ColliderEntry e)
+    {
+        if (e.pendingDirty) return;
+        e.pendingDirty = true;
+        _pendingDirty.Add(e);
     }
 
     static bool IsGone(ColliderEntry e) => e.collider.IsDestroyed || e.obj == null || e.obj.IsDestroyed;
@@ -159,7 +169,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var be = BodyFor(c);
         if (be != null) AttachToBody(e, be);
         else AttachStatic(e);
-        _pendingDirty.Add(e);
+        QueueDirty(e);
     }
 
     int NewId()
@@ -199,7 +209,7 @@ public sealed partial class PhysicsWorld : IDisposable
             e.builtSignature = new Vector4(float.NaN);
             AttachStatic(e);
         }
-        _pendingDirty.Add(e);
+        QueueDirty(e);
     }
 
     BodyEntry BodyFor(Collider c)
@@ -343,7 +353,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Gravity = ToJ(Gravity);
 
         for (int i = 0; i < _pendingDirty.Count; i++)
-            if (_pendingDirty[i].enabled) MarkDirty(_pendingDirty[i]);
+        {
+            var e = _pendingDirty[i];
+            e.pendingDirty = false;
+            if (e.enabled) MarkDirty(e);
+        }
         _pendingDirty.Clear();
 
         NoteSleepStates();

@@ -6,7 +6,7 @@ namespace Sprint.Runner;
 
 public enum ScriptAction
 {
-    Drag, Key, Hold, Click, Slider, Tap, Screenshot, Quit, Type,
+    Drag, Key, Hold, Click, Slider, Tap, Screenshot, Quit, Type, Wait,
     // What a recorded session did, frame by frame (written by --record, played by --replay).
     FrameTime, KeyDown, KeyUp, Pointer, PadButton, Stick, Focus, Screen, Load,
 }
@@ -37,6 +37,8 @@ public sealed record ScriptCommand(int Line, ScriptTime At, ScriptAction Action)
     public PadButton Pad { get; init; }
     /// <summary>Frame time: the seconds of each frame from this one on.</summary>
     public float Seconds { get; init; }
+    /// <summary>Wait: what it waits for (its longest wait is <see cref="Duration"/>).</summary>
+    public ScriptCondition Condition { get; init; }
 }
 
 /// <summary>
@@ -49,6 +51,7 @@ public sealed record ScriptCommand(int Line, ScriptTime At, ScriptAction Action)
 /// at 2.0 hold Right for 1.5
 /// at 3.0 click PauseButton     (a button or toggle, by its object's name)
 /// at 9.0 click ReviveButton within 20   (waits up to 20 s for the control to show, then clicks it)
+/// at 9.0 wait run.state = Dead within 60  (the script's clock stops until the condition holds, see below)
 /// at 4.0 slider GraphicsSlider 2
 /// at 4.5 tap 640 360           (pointer pressed and released at a pixel)
 /// at 4.8 type Sam Lee          (characters typed into the text field that has the keyboard; \s is a space)
@@ -56,7 +59,9 @@ public sealed record ScriptCommand(int Line, ScriptTime At, ScriptAction Action)
 /// at 600f quit
 /// </code>
 /// Times and lengths are seconds of game time (<c>1.5</c> or <c>1.5s</c>) or frames (<c>90f</c>, the first
-/// frame is 0). Game time here is unscaled, so a script keeps going while the game is paused.
+/// frame is 0). Game time here is unscaled, so a script keeps going while the game is paused. A <c>wait</c>
+/// stops the script's clock until its <see cref="ScriptCondition"/> holds (60 s at most unless given), so the
+/// commands after it keep their distances from it however long it took; one that never holds is an error.
 /// </summary>
 public sealed class InputScript
 {
@@ -80,6 +85,9 @@ public sealed class InputScript
         Commands = commands;
         foreach (var c in commands) if (c.Action == ScriptAction.FrameTime) HasFrameTimes = true;
     }
+
+    /// <summary>Seconds a <c>wait</c> without <c>within</c> waits at most.</summary>
+    public const double DefaultWait = 60;
 
     /// <summary>Data files a recording may carry: only these names, so a script cannot write elsewhere.</summary>
     public static readonly string[] RecordableDataFiles = { "preferences.json", "playerInfo.dat", "ads.json", "services.json", "leaderboard.json" };
@@ -197,6 +205,14 @@ public sealed class InputScript
                 if (args.Count == 3 && args[1] == "within")
                     return cmd with { Action = ScriptAction.Click, Name = args[0], Duration = Time(args[2], "length") };
                 throw new FormatException("expected 'click CONTROL [within LENGTH]'");
+            case "wait":
+            {
+                // wait CONDITION [within LENGTH]
+                var within = new ScriptTime(DefaultWait, false);
+                int n = args.Count;
+                if (n >= 2 && args[n - 2] == "within") { within = Time(args[n - 1], "length"); n -= 2; }
+                return cmd with { Action = ScriptAction.Wait, Condition = ScriptCondition.Parse(args.GetRange(0, n)), Duration = within };
+            }
             case "slider":
                 Expect(args, 2, "slider CONTROL VALUE");
                 return cmd with { Action = ScriptAction.Slider, Name = args[0], Amount = new Vector2(Number(args[1], "VALUE"), 0) };
@@ -271,7 +287,7 @@ public sealed class InputScript
                 Expect(args, 1, "load SCENE");
                 return cmd with { Action = ScriptAction.Load, Name = args[0] };
             default:
-                throw new FormatException($"unknown command '{verb}' (drag, key, hold, click, slider, tap, type, screenshot, quit; recorded: frame, keydown, keyup, pointer, pad, stick, focus, screen, load)");
+                throw new FormatException($"unknown command '{verb}' (drag, key, hold, click, wait, slider, tap, type, screenshot, quit; recorded: frame, keydown, keyup, pointer, pad, stick, focus, screen, load)");
         }
     }
 

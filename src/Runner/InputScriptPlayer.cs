@@ -28,6 +28,13 @@ public sealed class InputScriptPlayer
     // Clicks waiting for their control to show, with their deadline (unscaled seconds or frames).
     readonly List<(ScriptCommand command, double until)> _waitingClicks = new(4);
 
+    // A wait in progress and its deadline; the script's clock stands still meanwhile: its time is the game's
+    // time less what the waits took.
+    ScriptCommand _wait;
+    double _waitUntil;
+    double _waitedSeconds;
+    int _waitedFrames;
+
     /// <summary>Set by a "screenshot" command for this frame; the runner clears it after drawing.</summary>
     public string ScreenshotThisFrame;
     /// <summary>Called with each command as it runs (the session recorder writes down clicks on controls and
@@ -125,10 +132,43 @@ public sealed class InputScriptPlayer
             }
         }
 
-        while (_nextSeconds < _bySeconds.Length && start + Eps >= _bySeconds[_nextSeconds].At.Value)
+        if (_wait != null && !WaitIsOver(host, frame, start))
+        {
+            _waitedSeconds += dt;
+            _waitedFrames++;
+            return;
+        }
+        double scriptTime = start - _waitedSeconds;
+        int scriptFrame = frame - _waitedFrames;
+        while (_wait == null && _nextSeconds < _bySeconds.Length && scriptTime + Eps >= _bySeconds[_nextSeconds].At.Value)
             Fire(host, _bySeconds[_nextSeconds++], frame, start, end);
-        while (_nextFrames < _byFrames.Length && frame >= _byFrames[_nextFrames].At.Value)
+        while (_wait == null && _nextFrames < _byFrames.Length && scriptFrame >= _byFrames[_nextFrames].At.Value)
             Fire(host, _byFrames[_nextFrames++], frame, start, end);
+        // A wait begun in this frame already holds the script back for it.
+        if (_wait != null)
+        {
+            _waitedSeconds += dt;
+            _waitedFrames++;
+        }
+    }
+
+    /// <summary>Whether the wait in progress has ended: its condition holds, or its time is up (an error: the
+    /// story did not go as written).</summary>
+    bool WaitIsOver(EngineHost host, int frame, double start)
+    {
+        var c = _wait;
+        if (c.Condition.Holds(host))
+        {
+            _wait = null;
+            return true;
+        }
+        if (c.Duration.InFrames ? frame >= _waitUntil : start + 1e-6 >= _waitUntil)
+        {
+            _wait = null;
+            Log.Error($"Input script {_source}:{c.Line}: '{c.Condition}' did not hold within {c.Duration}");
+            return true;
+        }
+        return false;
     }
 
     /// <summary>True when every command has run and nothing is still held.</summary>
@@ -136,7 +176,7 @@ public sealed class InputScriptPlayer
     {
         get
         {
-            if (_nextSeconds < _bySeconds.Length || _nextFrames < _byFrames.Length || _gesture != null || _waitingClicks.Count > 0) return false;
+            if (_nextSeconds < _bySeconds.Length || _nextFrames < _byFrames.Length || _gesture != null || _waitingClicks.Count > 0 || _wait != null) return false;
             foreach (var r in _releaseAt) if (!double.IsNaN(r)) return false;
             return true;
         }
@@ -192,6 +232,13 @@ public sealed class InputScriptPlayer
                 break;
             case ScriptAction.Screenshot:
                 ScreenshotThisFrame = c.Name;
+                break;
+            case ScriptAction.Wait:
+                if (!c.Condition.Holds(host))
+                {
+                    _wait = c;
+                    _waitUntil = c.Duration.InFrames ? frame + c.Duration.Value : start + c.Duration.Value;
+                }
                 break;
             case ScriptAction.Quit:
                 QuitRequested = true;

@@ -28,6 +28,8 @@ public class InputScriptPlayerTests
         public UiSlider Slider;
         public UiToggle Toggle;
         public int clicks;
+        public int ProbeLevel;
+        public string ProbeState = "Stopped";
         InputScriptPlayer _player;
 
         public Fixture(string script)
@@ -53,6 +55,7 @@ public class InputScriptPlayerTests
                 Toggle = t.AddComponent<UiToggle>();
             });
             Host.Scenes.LoadNow("t");
+            Host.ReportSections["probe"] = () => new { level = ProbeLevel, state = ProbeState, inner = new { flag = ProbeLevel > 4 } };
             Rec = Host.Scenes.ActiveScene.rootObjects[0].GetComponent<Recorder>();
             _player = new InputScriptPlayer(InputScript.Parse(script, "s.txt"));
         }
@@ -177,5 +180,60 @@ public class InputScriptPlayerTests
         Assert.False(f.Player.QuitRequested);
         f.Frames(2);
         Assert.True(f.Player.QuitRequested);
+    }
+
+    [Fact]
+    public void A_wait_stops_the_script_clock_until_its_report_value_holds_so_later_commands_keep_their_distance()
+    {
+        // Escape 5 frames after the wait began, whenever that is; the hold was due before the wait and is not held back.
+        using var f = new Fixture("at 2f hold Right for 3f\nat 10f wait probe.level >= 3 within 5\nat 15f key Escape\nat 16f wait probe.state = Dead\nat 16f key Escape");
+        f.Frames(30);
+        Assert.Equal(new[] { 2, 3, 4 }, f.Rec.right.Select((d, i) => (d, i)).Where(p => p.d).Select(p => p.i));
+        Assert.Empty(f.Rec.escapeDowns);
+        f.ProbeLevel = 2;
+        f.Frames(5);
+        Assert.Empty(f.Rec.escapeDowns);
+        f.ProbeLevel = 3;   // seen before frame 35: the script goes on from frame 10 of its own clock
+        f.Frames(10);
+        Assert.Equal(new[] { 35 + 5 + 1 }, f.Rec.escapeDowns);
+        Assert.False(f.Player.Finished);
+        f.ProbeState = "Dead";   // text compares as text
+        f.Frames(5);
+        Assert.Equal(2, f.Rec.escapeDowns.Count);
+        Assert.True(f.Player.Finished);
+        Assert.Equal(0, f.Log.CountOf(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("scene t", true)]
+    [InlineData("scene world", false)]
+    [InlineData("shown GoButton", true)]
+    [InlineData("shown NoSuchButton", false)]
+    [InlineData("probe.level = 7", true)]
+    [InlineData("probe.level != 7", false)]
+    [InlineData("probe.level < 7.5", true)]
+    [InlineData("probe.level > 7", false)]
+    [InlineData("probe.inner.flag = true", true)]
+    [InlineData("probe.state = stopped", false)]   // text is compared exactly
+    [InlineData("probe.state > A", false)]         // text has no order
+    [InlineData("probe.missing = 7", false)]
+    [InlineData("nosection.level = 7", false)]
+    public void Wait_conditions_read_the_scene_the_controls_and_the_report(string condition, bool holds)
+    {
+        using var f = new Fixture("");
+        f.ProbeLevel = 7;
+        Assert.Equal(holds, ScriptCondition.Parse(condition.Split(' ')).Holds(f.Host));
+    }
+
+    [Fact]
+    public void A_wait_that_never_holds_is_an_error_naming_its_line_and_the_script_goes_on()
+    {
+        using var f = new Fixture("at 1f key Escape\nat 2f wait shown NoSuchButton within 10f\nat 3f key Escape");
+        f.Frames(11);
+        Assert.Single(f.Rec.escapeDowns);
+        f.Frames(3);
+        Assert.True(f.Log.Contains(LogLevel.Error, "s.txt:2: 'shown NoSuchButton' did not hold within 10f"));
+        Assert.Equal(2, f.Rec.escapeDowns.Count);
+        Assert.True(f.Player.Finished);
     }
 }

@@ -78,6 +78,13 @@ public class InputScriptTests
     [InlineData("at 1 click Go within", 1, "expected 'click CONTROL [within LENGTH]'")]
     [InlineData("at 1 click Go within soon", 1, "bad length 'soon'")]
     [InlineData("at 1 quit now", 1, "expected 'quit'")]
+    [InlineData("at 1 wait", 1, "expected 'wait scene NAME'")]
+    [InlineData("at 1 wait run.state Dead", 1, "expected 'wait scene NAME'")]
+    [InlineData("at 1 wait run.state == Dead", 1, "expected 'wait scene NAME'")]
+    [InlineData("at 1 wait state = Dead", 1, "bad value 'state'")]
+    [InlineData("at 1 wait run. = Dead", 1, "bad value 'run.'")]
+    [InlineData("at 1 wait scene world within soon", 1, "bad length 'soon'")]
+    [InlineData("at 1 wait shown", 1, "expected 'wait scene NAME'")]
     [InlineData("# fine\nat 1 key Space\nat 2 tap 1", 3, "expected 'tap X Y'")]
     public void Malformed_lines_name_the_file_and_line(string text, int line, string message)
     {

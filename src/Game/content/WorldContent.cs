@@ -15,19 +15,49 @@ public static class WorldContent
     public const float LeadInBehind = 15;
 
     /// <summary>Runner option: "off" streams a track with coins and scenery but no obstacles and no forks
-    /// (tests and demos that need a run to go on).</summary>
+    /// (tests and demos that need a run to go on); "walls" makes every obstacle that ends a run a brick wall
+    /// (scripted runs that must meet one, whatever the seed draws).</summary>
     public const string ObstaclesOption = "world.obstacles";
 
-    sealed class PieceTemplates { public readonly Dictionary<(WorldLook, TrackPieces.Kind, bool), SceneObject> items = new(); }
-    static Dictionary<(WorldLook, TrackPieces.Kind, bool), SceneObject> Templates => PerHost.Of<PieceTemplates>().items;
+    /// <summary>The obstacles a streamed track carries.</summary>
+    public enum ObstacleMix { All, None, WallsOnly }
 
-    static SceneObject Template(WorldLook look, TrackPieces.Kind kind, bool obstacles = true)
+    /// <summary>The deadly obstacles other than brick walls, by their pool names.</summary>
+    static readonly string[] NotWalls = { "Barrier", "Hurdle", "Block", "Enemy", "WalkingEnemy", "Spinner" };
+
+    sealed class PieceTemplates { public readonly Dictionary<(WorldLook, TrackPieces.Kind, ObstacleMix), SceneObject> items = new(); }
+    static Dictionary<(WorldLook, TrackPieces.Kind, ObstacleMix), SceneObject> Templates => PerHost.Of<PieceTemplates>().items;
+
+    static SceneObject Template(WorldLook look, TrackPieces.Kind kind, ObstacleMix mix = ObstacleMix.All)
     {
         // Templates live outside every scene, so each run of the host reuses them; only the pools are made anew.
-        if (!Templates.TryGetValue((look, kind, obstacles), out var t))
-            Templates[(look, kind, obstacles)] = t = TrackPieces.Build(look, kind, obstacles);
+        if (!Templates.TryGetValue((look, kind, mix), out var t))
+        {
+            Templates[(look, kind, mix)] = t = TrackPieces.Build(look, kind, mix != ObstacleMix.None);
+            if (mix == ObstacleMix.WallsOnly) OnlyWalls(t);
+        }
         return t;
     }
+
+    /// <summary>Takes the weight off every deadly entry but the brick wall, in the piece's seeders and its
+    /// pattern seeders alike; coins, pickups and quiz gates keep theirs.</summary>
+    static void OnlyWalls(SceneObject template)
+    {
+        var seeders = new List<TrackObstacle>();
+        template.GetComponentsInChildren(seeders, includeInactive: true);
+        foreach (var seeder in seeders)
+            foreach (var entry in seeder.obstacles)
+                if (Array.IndexOf(NotWalls, entry.Name) >= 0) entry.probability = 0;
+    }
+
+    /// <summary>The mix the runner's option asks for.</summary>
+    public static ObstacleMix MixOption() =>
+        EngineHost.Current.Options.TryGetValue(ObstaclesOption, out var o) ? o switch
+        {
+            "off" => ObstacleMix.None,
+            "walls" => ObstacleMix.WallsOnly,
+            _ => ObstacleMix.All,
+        } : ObstacleMix.All;
 
     /// <summary>The names of the worlds, by world index: what the main menu shows and hands to the save manager.</summary>
     public static string[] WorldNames() => Array.ConvertAll(WorldLook.All, l => l.name);
@@ -38,7 +68,7 @@ public static class WorldContent
     /// <summary>The catalogue: one world per look of <see cref="WorldLook.All"/>, by world index. The run starts
     /// in <paramref name="startWorld"/>, which is open from the first metre; the others open up one after
     /// another as the run goes on, in the menu's order after the start world.</summary>
-    public static List<World> Catalogue(bool obstacles = true, int startWorld = 0)
+    public static List<World> Catalogue(ObstacleMix obstacles = ObstacleMix.All, int startWorld = 0)
     {
         int n = WorldLook.All.Length;
         var worlds = new List<World>(n);
@@ -70,7 +100,7 @@ public static class WorldContent
         return 0;
     }
 
-    static World WorldOf(WorldLook look, int minLength, int maxLength, float appearsAfter, float goneAfter, bool obstacles)
+    static World WorldOf(WorldLook look, int minLength, int maxLength, float appearsAfter, float goneAfter, ObstacleMix obstacles)
     {
         var w = new World { name = look.name, minTracklength = minLength, maxTracklength = maxLength, minAppearLimit = appearsAfter, maxAppearLimit = goneAfter };
         // Index order matters: entry piece first, the fork at TrackPieces.ForkIndex.
@@ -80,7 +110,7 @@ public static class WorldContent
             (TrackPieces.Kind.Open, 1.5f), (TrackPieces.Kind.Bridge, 0.8f), (TrackPieces.Kind.Fork, 0.8f),
         };
         foreach (var (kind, weight) in pieces)
-            w.tracks.Add(new Tracks { track = Template(look, kind, obstacles), probability = obstacles || kind != TrackPieces.Kind.Fork ? weight : 0 });
+            w.tracks.Add(new Tracks { track = Template(look, kind, obstacles), probability = obstacles != ObstacleMix.None || kind != TrackPieces.Kind.Fork ? weight : 0 });
         return w;
     }
 
@@ -98,9 +128,8 @@ public static class WorldContent
 
         var managerObject = new SceneObject("GameManager") { tag = Tags.GameManager };
         var manager = managerObject.AddComponent<WorldManager>();
-        bool obstacles = !(EngineHost.Current.Options.TryGetValue(ObstaclesOption, out var o) && o == "off");
         int startWorld = StartWorld();
-        manager.Worlds = Catalogue(obstacles, startWorld);
+        manager.Worlds = Catalogue(MixOption(), startWorld);
         manager.startWorld = startWorld;
         manager.PoolAmount = 6;
         var sky = managerObject.AddComponent<WorldSky>();

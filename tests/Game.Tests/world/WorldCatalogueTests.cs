@@ -22,7 +22,7 @@ public class WorldCatalogueTests
     public void The_start_world_is_open_from_the_first_metre_and_the_others_open_in_turn_after_it(int start)
     {
         using var h = new RunHost();
-        var worlds = WorldContent.Catalogue(true, start);
+        var worlds = WorldContent.Catalogue(WorldContent.ObstacleMix.All, start);
         int n = worlds.Count;
         Assert.Equal(0, worlds[start].minAppearLimit);
         float last = 0;
@@ -32,6 +32,33 @@ public class WorldCatalogueTests
             Assert.True(w.minAppearLimit > last, $"{w.name} opens at {w.minAppearLimit}, not after {last}");
             last = w.minAppearLimit;
         }
+    }
+
+    static Dictionary<string, float> WeightsByName(World world)
+    {
+        var seeders = new List<TrackObstacle>();
+        foreach (var t in world.tracks) t.track.GetComponentsInChildren(seeders, includeInactive: true);
+        var weights = new Dictionary<string, float>();
+        foreach (var e in seeders.SelectMany(s => s.obstacles))
+            weights[e.Name] = weights.GetValueOrDefault(e.Name) + e.probability;
+        return weights;
+    }
+
+    [Fact]
+    public void A_walls_only_track_keeps_walls_coins_pickups_and_gates_and_leaves_the_usual_track_as_it_was()
+    {
+        using var h = new RunHost();
+        var usual = WeightsByName(WorldContent.Catalogue(WorldContent.ObstacleMix.All)[1]);
+        var walls = WeightsByName(WorldContent.Catalogue(WorldContent.ObstacleMix.WallsOnly)[1]);
+        foreach (var deadly in new[] { "Barrier", "Hurdle", "Block", "Enemy", "WalkingEnemy", "Spinner" })
+        {
+            Assert.True(usual[deadly] > 0, deadly);
+            Assert.Equal(0, walls[deadly]);
+        }
+        foreach (var kept in new[] { "BrickWall", "Coin", "CoinLine", "QuizGate", "PowerUpInvincible" })
+            Assert.Equal(usual[kept], walls[kept]);
+        // Built after the walls-only one, the usual track still has all its obstacles.
+        Assert.Equal(usual, WeightsByName(WorldContent.Catalogue(WorldContent.ObstacleMix.All)[1]));
     }
 
     [Theory]

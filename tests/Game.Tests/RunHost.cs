@@ -71,6 +71,9 @@ public sealed class RunHost : IDisposable
     public GUIManagerUGUI Gui => SceneObjects.FindComponent<GUIManagerUGUI>();
 
     public void Frames(int n, float dt = 1f / 60f) => Host.RunFrames(n, dt);
+
+    /// <summary>Plays on after a death until the death screen's card has risen into place, as a player waits for it.</summary>
+    public void UntilDeathCard() => Assert.True(Until(() => Gui.DeathGUI.activeInHierarchy && Gui.DeathGUI.GetComponent<DeathCardReveal>().Shown, 300), "the death card never showed");
     public bool Until(Func<bool> condition, int maxFrames = 2000, float dt = 1f / 60f) => Host.RunUntil(condition, maxFrames, dt);
 
     /// <summary>Loads the run scene and lets the camera glide end, so the run is under way.</summary>

@@ -166,6 +166,9 @@ public static class RunSceneUi
         });
         revival.SetActive(false);
         gui.RevivalButton = revival;
+        var reveal = screen.AddComponent<DeathCardReveal>();
+        reveal.dim = screen.GetComponent<UiImage>();
+        reveal.card = card;
         var layout = screen.AddComponent<DeathCardLayout>();
         layout.card = card.GetComponent<UiImage>();
         layout.revival = revival;

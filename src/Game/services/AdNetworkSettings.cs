@@ -34,7 +34,7 @@ public sealed class AdNetworkSettings
     public float rewardedSeconds = 10f;
     public bool autoClose;
     public int seed = 1;
-    public float showLatency = 1.5f;
+    public float showLatency = 2f;
     public float interstitialCap = 60f;
     public bool firstInterstitial;
 

@@ -38,13 +38,13 @@ public sealed class AdOverlay : ICancelTarget
 
         var back = Child(_root, "AdBackground").AddComponent<UiImage>();
         back.anchor = Anchor.Stretch;
-        back.color = new Color(0.05f, 0.06f, 0.12f, 0.97f);
+        back.color = new Color(0.05f, 0.06f, 0.12f, 1f);   // opaque: nothing of the game shows through an ad
         back.roundness = 0;
         back.raycastTarget = true;   // the game behind takes no clicks while the ad is up
 
         var card = Child(_root, "AdCard").AddComponent<UiImage>();
         card.size = new Vector2(820, 420);
-        card.color = new Color(0.16f, 0.5f, 0.95f, 0.9f);
+        card.color = new Color(0.16f, 0.5f, 0.95f, 1f);
         card.roundness = 0.15f;
 
         _kind = Label(_root, "AdKind", Anchor.Top, new Vector2(0, 24), 24);

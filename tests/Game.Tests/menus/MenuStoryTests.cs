@@ -69,6 +69,7 @@ public class MenuStoryTests
         h.Frames(2);
         Assert.Equal(afterShopping + coins, m.Save.money);
 
+        h.UntilDeathCard();
         Assert.True(h.Host.Ui.FindByName<UiButton>("DeathMainMenuButton").Click());
         h.Frames(1);
         Assert.Equal(GameScenes.Intro, h.Host.Scenes.ActiveScene.name);

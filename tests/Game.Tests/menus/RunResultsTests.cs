@@ -20,7 +20,7 @@ public class RunResultsTests
         h.Score.CurrentPlayerCoin = 30;
         h.Frames(60);
         h.Controls.Die();
-        h.Frames(2);
+        h.UntilDeathCard();
 
         var ui = h.Host.Ui;
         float runDistance = MathF.Truncate(PlayerScoreUGUI.playerDistance());
@@ -40,13 +40,13 @@ public class RunResultsTests
         h.StartRun();
         h.Frames(60);
         h.Controls.Die();
-        h.Frames(2);
+        h.UntilDeathCard();
         Assert.Equal("New best score!", h.Host.Ui.FindByName<UiText>("NewBestText").text);
         h.Gui.DeathGUI.SetActive(false);
         h.Controls.Respawn();
         h.Frames(30);
         h.Controls.Die();   // the first death wrote the record; this death must still count as a new best
-        h.Frames(2);
+        h.UntilDeathCard();
         Assert.Equal("New best score!", h.Host.Ui.FindByName<UiText>("NewBestText").text);
     }
 }

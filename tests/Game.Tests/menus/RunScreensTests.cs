@@ -168,6 +168,7 @@ public class RunScreensTests
         Assert.Equal(h.Score.playerScore().ToString(System.Globalization.CultureInfo.InvariantCulture), gui.HighScoreScore.text);
         Assert.Equal("30", gui.HighScoreCoin.text);
 
+        h.UntilDeathCard();
         var revive = h.Host.Ui.FindByName<UiButton>("ReviveButton");
         Assert.True(revive.Click());
         Assert.Equal(State.Playing, h.Controls.CurrentGameState);
@@ -179,13 +180,60 @@ public class RunScreensTests
     }
 
     [Fact]
+    public void The_crash_plays_before_the_death_card_rises_and_the_ad_comes_only_after_the_card()
+    {
+        using var h = new RunHost(p => Revivals(p, 1));
+        foreach (var (k, v) in new[] { ("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.firstInterstitial", "true"), ("ads.interstitialCap", "0"), ("ads.interstitialSeconds", "1") })
+            h.Host.Options[k] = v;
+        h.StartRun();
+        h.Frames(30);
+        var network = (LocalAdNetwork)mediationAdManager.instance.Client;
+        var dim = h.Gui.DeathGUI.GetComponent<UiImage>();
+
+        for (int death = 0; death < 2; death++)
+        {
+            h.Controls.Die();
+            float cardAt = -1, adAt = -1, lastDim = -1;
+            for (int frame = 1; frame <= 200 && adAt < 0; frame++)
+            {
+                h.Frames(1);
+                float t = frame / 60f;
+                var playAgain = h.Host.Ui.FindByName<UiButton>("PlayAgainButton");
+                bool card = playAgain != null && h.Host.Ui.IsReachable(playAgain);
+                if (card && cardAt < 0) cardAt = t;
+                if (network.Overlay?.Visible == true) adAt = t;
+                if (cardAt < 0)
+                {
+                    // The crash is still playing: the screen darkens, and nothing on the card can be pressed.
+                    Assert.True(dim.color.a >= lastDim, $"the backdrop lightened at {t}");
+                    Assert.True(dim.color.a < 0.45f);
+                    lastDim = dim.color.a;
+                }
+            }
+            Assert.InRange(cardAt, 0.7f, 1.1f);
+            Assert.Equal(0.45f, dim.color.a, 3);
+            // The interstitial waits a full second of death screen at least.
+            Assert.True(adAt - cardAt >= 0.9f, $"card at {cardAt} s, ad at {adAt} s");
+
+            h.Frames(70);
+            Assert.True(network.CloseShowingAd());
+            h.Frames(2);
+            if (death == 0)
+            {
+                Assert.True(h.Host.Ui.FindByName<UiButton>("ReviveButton").Click());
+                h.Frames(60);
+            }
+        }
+    }
+
+    [Fact]
     public void Play_again_builds_a_fresh_run_and_the_main_menu_control_leaves_with_time_running()
     {
         using var h = new RunHost();
         h.StartRun();
         var first = h.Controls;
         first.Die();
-        h.Frames(2);
+        h.UntilDeathCard();
         Assert.True(h.Host.Ui.FindByName<UiButton>("PlayAgainButton").Click());
         h.Frames(1);
         Assert.NotSame(first, h.Controls);

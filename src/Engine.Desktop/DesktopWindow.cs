@@ -18,7 +18,7 @@ public sealed class DesktopWindow : IDisposable
     /// measures it again on other machines).</summary>
     public static readonly float[] RenderScaleByLevel = { 1f, 1f, 1f, 1f, 1f, 1f, 1f };
     /// <summary>Level from which the window asks for 4x multisampling; it can only be chosen when the window opens.</summary>
-    public const int MultisampleLevel = 6;
+    public const int MultisampleLevel = RenderState.MultisampleLevel;
 
     readonly SceneShader _shader;
     readonly SceneRenderer _scene;
@@ -348,6 +348,21 @@ public sealed class DesktopWindow : IDisposable
         new WindowSettings { width = _windowed.Width, height = _windowed.Height, x = _windowed.X, y = _windowed.Y, fullscreen = _fullscreen }.Save(_settingsPath);
     }
 
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Multisampled => _multisampled;
+
+    // The last level whose multisampling was found to wait for the next start, so the log says it once.
+    int _restartNoted = -1;
+
+    void NoteRestartNeeded(int level)
+    {
+        bool waits = (level >= MultisampleLevel) != _multisampled;
+        if (!waits) { _restartNoted = -1; return; }
+        if (level == _restartNoted) return;
+        _restartNoted = level;
+        Log.Info($"Graphics: quality level {level} ({RenderState.QualityNames[level]}) draws {(level >= MultisampleLevel ? "with" : "without")} 4x multisampling from the next start; the window chose it when it opened");
+    }
+
     /// <summary>Draws the host's scene and UI and presents; writes a PNG of the frame to
     /// <paramref name="screenshotPath"/> when it is not null.</summary>
     public void Draw(EngineHost host, string screenshotPath = null)
@@ -355,6 +370,7 @@ public sealed class DesktopWindow : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var rs = host.Render;
         int level = Math.Clamp(rs.QualityLevel, 0, RenderScaleByLevel.Length - 1);
+        NoteRestartNeeded(level);
         var cam = rs.MainCamera;
         var poses = host.Physics.Interpolated;
         poses.Prepare(host.FixedStepFraction);

@@ -41,6 +41,9 @@ public sealed class FrameRecorder
     int[] _sinceLoad = new int[1024];
     double[] _scene = new double[1024];
     double[] _ui = new double[1024];
+    int[] _gcs = new int[1024];
+    double[] _gcPause = new double[1024];
+    double[] _jit = new double[1024];
     int _count;
     int _lastSceneLoad;
     bool _hasDraw;
@@ -67,6 +70,9 @@ public sealed class FrameRecorder
         _sinceLoad[_count] = _count - _lastSceneLoad;
         _scene[_count] = 0;
         _ui[_count] = 0;
+        _gcs[_count] = 0;
+        _gcPause[_count] = 0;
+        _jit[_count] = 0;
         _update[_count] = updateMs;
         _allocated[_count] = allocatedBytes;
         _draw[_count] = drawMs;
@@ -89,6 +95,9 @@ public sealed class FrameRecorder
         Array.Resize(ref _sinceLoad, n);
         Array.Resize(ref _scene, n);
         Array.Resize(ref _ui, n);
+        Array.Resize(ref _gcs, n);
+        Array.Resize(ref _gcPause, n);
+        Array.Resize(ref _jit, n);
     }
 
     /// <summary>The frame about to be added loaded a scene: its pools and caches warm up again, so the
@@ -155,7 +164,10 @@ public sealed class FrameRecorder
         for (int i = WarmupFrames(_count); i < _count; i++)
         {
             double draw = double.IsNaN(_draw[i]) ? 0 : _draw[i];
-            list.Add(new SlowFrame(i, _update[i] + draw, _update[i], _physics[i], draw - _present[i], _present[i], _sinceLoad[i]));
+            list.Add(new SlowFrame(i, _update[i] + draw, _update[i], _physics[i], draw - _present[i], _present[i], _sinceLoad[i])
+            {
+                collections = _gcs[i], gcPauseMs = _gcPause[i], jitMs = _jit[i],
+            });
         }
         // Ties go to the earlier frame, so the same figures always give the same list.
         list.Sort((a, b) =>
@@ -173,6 +185,16 @@ public sealed class FrameRecorder
         if (_count == 0) return;
         _scene[_count - 1] = sceneMs;
         _ui[_count - 1] = uiMs;
+    }
+
+    /// <summary>What the runtime did during the frame just added: garbage collections (any generation), the
+    /// time the program was paused for them, and the time the main thread spent compiling methods.</summary>
+    public void SetRuntimeParts(int collections, double gcPauseMs, double jitMs)
+    {
+        if (_count == 0) return;
+        _gcs[_count - 1] = collections;
+        _gcPause[_count - 1] = gcPauseMs;
+        _jit[_count - 1] = jitMs;
     }
 
     public Percentiles Update() => Percentiles.Of(UpdateMs);
@@ -216,5 +238,12 @@ public sealed class FrameRecorder
 }
 
 /// <summary>A slow frame and where its time went: the update (of which physics) and the draw (of which
-/// presenting, which <see cref="drawMs"/> leaves out); <see cref="sinceSceneLoad"/> frames after the last scene load.</summary>
-public readonly record struct SlowFrame(int frame, double totalMs, double updateMs, double physicsMs, double drawMs, double presentMs, int sinceSceneLoad);
+/// presenting, which <see cref="drawMs"/> leaves out); <see cref="sinceSceneLoad"/> frames after the last scene load;
+/// and the runtime's part: <see cref="collections"/> garbage collections, <see cref="gcPauseMs"/> paused for them,
+/// <see cref="jitMs"/> compiling methods on the main thread.</summary>
+public readonly record struct SlowFrame(int frame, double totalMs, double updateMs, double physicsMs, double drawMs, double presentMs, int sinceSceneLoad)
+{
+    public int collections { get; init; }
+    public double gcPauseMs { get; init; }
+    public double jitMs { get; init; }
+}

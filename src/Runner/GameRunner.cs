@@ -135,11 +135,15 @@ public sealed class GameRunner
             }
             Log.Info($"{GameInfo.Title}: scene \"{scene}\", {(_o.Headless ? "headless" : "window")}, seed {seed}, data in {dataDir}");
 
+            // The stored graphics setting is in force from the first frame, and the window opens with its
+            // level's flags (multisampling can only be chosen as the window opens).
+            host.Render.SetQualityLevel(GUIManagerUGUI.QualityAtStart(host.Prefs));
             if (!_o.Headless)
             {
                 int? cap = WindowFrameCap(host.Options);
                 window = new DesktopWindow(GameInfo.Title, WindowWidth, WindowHeight, host.Render.QualityLevel,
                     Path.Combine(dataDir, WindowSettings.FileName), cap);
+                host.Render.windowMultisampled = window.Multisampled;
                 if (host.Options.TryGetValue("window.renderScale", out var rsv))
                 {
                     if (float.TryParse(rsv, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var scale)
@@ -189,6 +193,9 @@ public sealed class GameRunner
                 }
 
                 int loadsBefore = host.Stats.scenesLoaded;
+                int gc0 = GC.CollectionCount(0);
+                var pause0 = GC.GetTotalPauseDuration();
+                var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step(dt);
@@ -222,6 +229,8 @@ public sealed class GameRunner
                     rec.Add(updateMs, a1 - a0, double.NaN, -1, host.Stats.lastFramePhysicsMs, 0);
                 }
                 if (player != null) player.ScreenshotThisFrame = null;
+                rec.SetRuntimeParts(GC.CollectionCount(0) - gc0, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds,
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds);
             }
             for (int i = 0; i < requested.Count; i++)
                 if (!taken[i] && window != null)

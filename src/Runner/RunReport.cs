@@ -237,6 +237,9 @@ public sealed class RunSummary
             w.WriteNumber("drawMs", Round(f.drawMs));
             w.WriteNumber("presentMs", Round(f.presentMs));
             w.WriteNumber("sinceSceneLoad", f.sinceSceneLoad);
+            w.WriteNumber("collections", f.collections);
+            w.WriteNumber("gcPauseMs", Round(f.gcPauseMs));
+            w.WriteNumber("jitMs", Round(f.jitMs));
             w.WriteEndObject();
         }
         w.WriteEndArray();

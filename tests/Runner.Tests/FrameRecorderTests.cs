@@ -96,11 +96,14 @@ public class FrameRecorderTests
             if (i == 900) update = 9;
             if (i == 950) { update = 9; draw = 15; }
             r.Add(update, 0, draw, 10, physics, present);
+            if (i == 400) r.SetRuntimeParts(2, 1.5, 0);      // collections during the physics hitch
+            if (i == 450) r.SetRuntimeParts(0, 0, 3.25);     // code compiled on the main thread
         }
         var worst = r.WorstFrames(5);
         Assert.Equal(new[] { 450, 400, 950, 800, 710 }, worst.Select(f => f.frame));
-        Assert.Equal(new SlowFrame(400, 35, 30, 28, 3, 2, 400), worst[1]);
-        Assert.Equal(new SlowFrame(450, 40.1, 0.1, 0.05, 5, 35, 450), worst[0]);
+        Assert.Equal(new SlowFrame(400, 35, 30, 28, 3, 2, 400) { collections = 2, gcPauseMs = 1.5 }, worst[1]);
+        Assert.Equal(new SlowFrame(450, 40.1, 0.1, 0.05, 5, 35, 450) { jitMs = 3.25 }, worst[0]);
+        Assert.Equal(new SlowFrame(950, 24, 9, 0.05, 13, 2, 250), worst[2]);
         Assert.Equal(10, worst[4].sinceSceneLoad);
 
         var updates = r.WorstFrames(3, byUpdate: true);

@@ -40,6 +40,16 @@ public sealed class RenderState
     public float ParticleQuality => ParticleScaleByLevel[_qualityLevel];
     public event Action<int> QualityChanged;
 
+    /// <summary>Level from which the window draws with 4x multisampling. The window can only choose it as it
+    /// opens, so a window opens with the flags of the level the stored settings give.</summary>
+    public const int MultisampleLevel = 6;
+    /// <summary>Whether the open window multisamples; null without a window (headless).</summary>
+    public bool? windowMultisampled;
+    /// <summary>Whether <paramref name="level"/> asks for multisampling the open window does not have, or the
+    /// other way round: that part of the level applies from the next start.</summary>
+    public bool MultisampleWaitsForRestart(int level)
+        => windowMultisampled is bool on && on != (level >= MultisampleLevel);
+
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
 
@@ -120,6 +130,8 @@ public static class QualitySettings
     public static int GetQualityLevel() => EngineHost.Current.Render.QualityLevel;
     public static void SetQualityLevel(int index) => EngineHost.Current.Render.SetQualityLevel(index);
     public static string[] names => RenderState.QualityNames;
+    /// <summary>See <see cref="RenderState.MultisampleWaitsForRestart"/>.</summary>
+    public static bool MultisampleWaitsForRestart(int index) => EngineHost.Current.Render.MultisampleWaitsForRestart(index);
 }
 
 /// <summary>Values every material can read, by name.</summary>

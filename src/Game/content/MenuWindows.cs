@@ -22,7 +22,10 @@ public static class MenuWindows
         settings.music = music;
 
         settings.musicSlider = SliderRow(window, "MusicSlider", "Music", 96, 0, 1, false);
-        settings.graphicsSlider = SliderRow(window, "GraphicsSlider", "Graphics", 156, 0, 4, true);
+        settings.graphicsSlider = SliderRow(window, "GraphicsSlider", "Graphics", 156, 0, GUIManagerUGUI.TopGraphicsPosition, true);
+        var quality = RunSceneUi.Text("GraphicsValue", window, "", Anchor.TopRight, new Vector2(-40, 190), new Vector2(320, 22), 18, TextAlign.Center);
+        quality.color = new Color(1, 1, 1, 0.7f);
+        RunSceneUi.ShowQuality(settings.graphicsSlider, quality);
         menu.sensitivitySlider = SliderRow(window, "SensitivitySlider", "Steering", 216, 0, 5, false);
         menu.sensitivitySlider.onValueChanged.AddListener(_ => menu.UpdateSensitivity());
 

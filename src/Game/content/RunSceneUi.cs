@@ -96,13 +96,12 @@ public static class RunSceneUi
         Text("GraphicsCaption", card, "Graphics", Anchor.TopLeft, new Vector2(40, 322), new Vector2(140, 36), 26, TextAlign.Left);
         var graphics = Widget<UiSlider>("GraphicsSlider", card, Anchor.TopRight, new Vector2(-40, 324), new Vector2(280, 32));
         graphics.minValue = 0;
-        graphics.maxValue = 4;
+        graphics.maxValue = GUIManagerUGUI.TopGraphicsPosition;
         graphics.wholeNumbers = true;
-        graphics.value = 3;
+        graphics.value = GUIManagerUGUI.DefaultGraphicsPosition;
         var quality = Text("GraphicsValue", card, "", Anchor.TopRight, new Vector2(-40, 358), new Vector2(280, 26), 20, TextAlign.Center);
         quality.color = new Color(1, 1, 1, 0.7f);
-        graphics.onValueChanged.AddListener(v => quality.text = GraphicsName(v));
-        quality.text = GraphicsName(graphics.value);
+        ShowQuality(graphics, quality);
         gui.GraphicsSlider = graphics;
 
         var fog = Widget<UiToggle>("FogToggle", card, Anchor.TopLeft, new Vector2(40, 410), new Vector2(440, 44));
@@ -120,7 +119,12 @@ public static class RunSceneUi
         return menu;
     }
 
-    static string GraphicsName(float v) => QualitySettings.names[GUIManagerUGUI.QualityFor(v)];
+    /// <summary>Keeps <paramref name="label"/> naming the quality level <paramref name="slider"/> stands at.</summary>
+    public static void ShowQuality(UiSlider slider, UiText label)
+    {
+        slider.onValueChanged.AddListener(v => label.text = GUIManagerUGUI.QualityLabel(v));
+        label.text = GUIManagerUGUI.QualityLabel(slider.value);
+    }
 
     static SceneObject BuildDeathScreen(SceneObject canvas, GUIManagerUGUI gui, RunPlayer.Parts player, Widgets w)
     {

@@ -42,6 +42,36 @@ public class GUIManagerUGUI : Component
 
     public bool TransitionRunning => startPlayTransition;
 
+    /// <summary>The graphics value a first start stores; it is none of the whole values, so it gives the top level.
+    /// The widgets write their own value over it at once, so it is in force only where nothing has done so.</summary>
+    public const float FirstStartGraphics = 0.4f;
+    /// <summary>Where the graphics sliders stand on a first start (level 4): the top level's multisampling
+    /// costs more than twice the frame time on a software rasteriser, so it is a choice, not the default.</summary>
+    public const float DefaultGraphicsPosition = 3;
+    /// <summary>The graphics sliders' last position: positions 0 to 4 are levels 1 to 5 and this one stands for
+    /// every other value, the top level, so the slider can show each level the stored value can give.</summary>
+    public const float TopGraphicsPosition = 5;
+
+    /// <summary>Where a graphics slider stands for a stored value: the value itself for the whole values 0 to
+    /// 4, else the last position (a first start's 0.4 would otherwise round to the lowest position while the
+    /// game plays at the top level).</summary>
+    public static float SliderPositionFor(float g) => QualityFor(g) == QualityFor(TopGraphicsPosition) ? TopGraphicsPosition : g;
+
+    /// <summary>The quality level a start plays at before any scene has run (the window needs it to open with
+    /// the right flags): the stored value's, or on a first start the sliders' first position's.</summary>
+    public static int QualityAtStart(PreferencesStore prefs)
+        => QualityFor(prefs.GetFloat("FirstTime") != 0 ? prefs.GetFloat("Graphics") : DefaultGraphicsPosition);
+
+    /// <summary>The name shown beside a graphics slider at <paramref name="position"/>, saying so when the
+    /// level's multisampling can only change at the next start.</summary>
+    public static string QualityLabel(float position)
+    {
+        int level = QualityFor(position);
+        string name = QualitySettings.names[level];
+        if (!QualitySettings.MultisampleWaitsForRestart(level)) return name;
+        return name + (level >= RenderState.MultisampleLevel ? " (smoothing from the next start)" : " (smoothing off from the next start)");
+    }
+
     /// <summary>Quality level for a graphics value: exact whole values 0 to 4 give levels 1 to 5, anything else 6.</summary>
     public static int QualityFor(float g)
     {
@@ -68,7 +98,7 @@ public class GUIManagerUGUI : Component
 
     void GamePreferencesCreate()
     {
-        Prefs.SetFloat("Graphics", 0.4f);
+        Prefs.SetFloat("Graphics", FirstStartGraphics);
         Prefs.SetFloat("Music", 1);
         Prefs.SetInt("Fog", 0);
         Prefs.SetInt("Effects", 0);
@@ -79,7 +109,7 @@ public class GUIManagerUGUI : Component
     void GamePreferencesReload()
     {
         float g = Prefs.GetFloat("Graphics");
-        if (GraphicsSlider != null) GraphicsSlider.value = g;
+        if (GraphicsSlider != null) GraphicsSlider.value = SliderPositionFor(g);
         QualitySettings.SetQualityLevel(QualityFor(g));
 
         bool fogOn = Prefs.GetInt("Fog") == 1;

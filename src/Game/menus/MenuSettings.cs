@@ -17,12 +17,15 @@ public sealed class MenuSettings : Component
     {
         if (Prefs.GetFloat("FirstTime") == 0)
         {
-            Prefs.SetFloat("Graphics", 0.4f);
+            Prefs.SetFloat("Graphics", GUIManagerUGUI.FirstStartGraphics);
             Prefs.SetFloat("Music", 1);
             Prefs.SetInt("Fog", 0);
             Prefs.SetInt("Effects", 0);
             Prefs.SetFloat("FirstTime", 1);
             Prefs.SetInt("ControlType", 0);
+            // The slider's first position goes over the first-start value at once, as the run screens'
+            // sliders write theirs from their first frame.
+            Prefs.SetFloat("Graphics", GUIManagerUGUI.DefaultGraphicsPosition);
         }
         float volume = Prefs.GetFloat("Music");
         float graphics = Prefs.GetFloat("Graphics");
@@ -39,7 +42,7 @@ public sealed class MenuSettings : Component
         }
         if (graphicsSlider != null)
         {
-            graphicsSlider.value = graphics;
+            graphicsSlider.value = GUIManagerUGUI.SliderPositionFor(graphics);
             graphicsSlider.onValueChanged.AddListener(v =>
             {
                 Prefs.SetFloat("Graphics", v);

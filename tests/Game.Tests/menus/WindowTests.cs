@@ -200,6 +200,7 @@ public class MenuSettingsTests
         m.Open();
         Assert.Equal(1f, m.Host.Prefs.GetFloat("FirstTime"));
         Assert.Equal(1f, m.Host.Prefs.GetFloat("Music"));
-        Assert.Equal(0.4f, m.Host.Prefs.GetFloat("Graphics"));
+        // The first-start value, with the slider's first position written over it as the run screens do.
+        Assert.Equal(GUIManagerUGUI.DefaultGraphicsPosition, m.Host.Prefs.GetFloat("Graphics"));
     }
 }

@@ -135,6 +135,7 @@ public class MainMenu : Component
             save.Save();
         }
         moneyText.SetNumber(save.money);
+        if (OwnedCount(save.skinsUnlocked) != unlockedSkins.Count) TakeInBoughtSkins(save);
 
         int world = save.currentWorld;
         if (prices[world] == WatchAd)
@@ -193,6 +194,36 @@ public class MainMenu : Component
     {
         MenuStats.Current.runsStarted++;
         Scenes.LoadScene(GameScenes.Run);
+    }
+
+    static int OwnedCount(bool[] owned)
+    {
+        int n = 0;
+        for (int i = 0; i < owned.Length; i++) if (owned[i]) n++;
+        return n;
+    }
+
+    /// <summary>A skin bought in the shop while the menu is open can be chosen at once: the owned list is made
+    /// again in skin order, the shown model stays the chosen one (the shop keeps the save's index on it), and
+    /// the new model gets a dance like the others.</summary>
+    void TakeInBoughtSkins(SaveManager save)
+    {
+        var before = new HashSet<SceneObject>(unlockedSkins);
+        unlockedSkins.Clear();
+        for (int i = 0; i < skins.Length && i < save.skinsUnlocked.Length; i++)
+        {
+            if (!save.skinsUnlocked[i]) continue;
+            var model = skins[i];
+            unlockedSkins.Add(model);
+            if (before.Contains(model)) continue;
+            var animator = model.GetComponent<Animator>();
+            if (animator != null && danceController.Length > 0)
+                animator.runtimeAnimatorController = danceController[EffectsRand.Range(0, danceController.Length)];
+        }
+        if (unlockedSkins.Count == 0) return;
+        currentskin = Math.Clamp(save.currentSkin, 0, unlockedSkins.Count - 1);
+        foreach (var model in unlockedSkins) model.SetActive(false);
+        unlockedSkins[currentskin].SetActive(true);
     }
 
     public void ChangeSkin()

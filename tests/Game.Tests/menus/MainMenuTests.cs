@@ -182,6 +182,38 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void a_skin_bought_in_the_shop_can_be_chosen_at_once_and_the_chosen_one_stays_chosen()
+    {
+        using var m = new MenuHost();
+        int torvik = 0, tinker = Index("Tinker"), lomarin = Index("Lomarin");
+        Assert.True(torvik < tinker && tinker < lomarin);
+        var owned = new bool[SkinModels.All.Length];
+        owned[torvik] = owned[lomarin] = true;
+        var menu = m.Open(s => { s.skinsUnlocked = owned; s.currentSkin = 1; s.money = 1000; });
+        Assert.Equal("Lomarin", Assert.Single(menu.skins, o => o.activeSelf).name);
+
+        m.Button("ShopButton").Click();
+        m.Frames(1);
+        var buy = m.Host.Ui.Elements.OfType<UiButton>().Single(b => b.GetComponent<shopButton>()?.num == tinker);
+        Assert.True(buy.Click());
+        m.Frames(2);
+        // Tinker comes before Lomarin among the owned skins: the saved choice moves with Lomarin.
+        Assert.Equal(2, m.Save.currentSkin);
+        Assert.Equal(2, m.FromFile().currentSkin);
+        Assert.Equal(new[] { "Torvik", "Tinker", "Lomarin" }, menu.UnlockedSkins.Select(o => o.name));
+        Assert.Equal("Lomarin", Assert.Single(menu.skins, o => o.activeSelf).name);
+
+        m.Host.Input.TapKey(Key.Escape);
+        m.Frames(1);
+        m.Button("ChangeSkinButton").Click();
+        m.Button("ChangeSkinButton").Click();
+        Assert.Equal(1, m.Save.currentSkin);
+        Assert.Equal("Tinker", Assert.Single(menu.skins, o => o.activeSelf).name);
+    }
+
+    static int Index(string skin) => Array.FindIndex(SkinModels.All, s => s.name == skin);
+
+    [Fact]
     public void every_owned_model_gets_one_of_the_dances_and_the_shown_one_moves()
     {
         using var m = new MenuHost();

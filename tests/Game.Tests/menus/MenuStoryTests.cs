@@ -47,7 +47,7 @@ public class MenuStoryTests
         int afterShopping = m.Save.money;
         Assert.Equal(700 - SkinModels.All[tinker].price, afterShopping);
 
-        // The menu lists owned skins when it opens: the new one is there the next time, as in the game.
+        // The new skin is still owned and can be chosen the next time the menu opens.
         h.Host.Input.TapKey(Key.Escape);
         m.Frames(1);
         m.Open();

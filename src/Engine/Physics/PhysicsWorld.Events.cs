@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -23,7 +24,17 @@ public sealed partial class PhysicsWorld
     {
         public ulong key1, key2;
         public Vector3 velocity1, velocity2;
+        /// <summary>The pair of our collider ids: the order contacts are handed to the game in.</summary>
+        public long order;
     }
+
+    // Events go to the game sorted by the collider ids we assign, through spans (List.Sort would wrap the
+    // comparison in a new delegate on every call). The library raises contacts in the order of its pair table,
+    // which hashes with a seed drawn anew by every process, and the trigger pair sets fill in the order its tree
+    // lists overlaps, which differs from process to process as well: handed on as found, the same run would meet
+    // its bricks in a different order each time the game is started.
+    static readonly Comparison<PairEvent> PairOrder = (x, y) => x.key.CompareTo(y.key);
+    static readonly Comparison<ContactRecord> ContactOrder = (x, y) => x.order.CompareTo(y.order);
 
     HashSet<long> _pairs = new();
     HashSet<long> _nextPairs = new();
@@ -54,6 +65,7 @@ public sealed partial class PhysicsWorld
         _dropScratch.Clear();
         foreach (var key in _pairs)
             if ((int)(key >> 32) == e.id || (int)(key & 0xffffffffL) == e.id) _dropScratch.Add(key);
+        _dropScratch.Sort();
         for (int i = 0; i < _dropScratch.Count; i++)
         {
             var key = _dropScratch[i];
@@ -91,6 +103,8 @@ public sealed partial class PhysicsWorld
             if (!_nextPairs.Contains(key)) _exits.Add(MakeEvent(key));
         foreach (var key in _nextPairs)
             if (!_pairs.Contains(key)) _enters.Add(MakeEvent(key));
+        if (_exits.Count > 1) CollectionsMarshal.AsSpan(_exits).Sort(PairOrder);
+        if (_enters.Count > 1) CollectionsMarshal.AsSpan(_enters).Sort(PairOrder);
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
     }
 
@@ -153,12 +167,18 @@ public sealed partial class PhysicsWorld
         // Both bodies raise it; one record per contact pair.
         if (!_seenArbiters.Add(arbiter)) return;
         ref var data = ref arbiter.Handle.Data;
+        ulong key1 = data.Key.Key1, key2 = data.Key.Key2;
+        // A shape we do not know sorts last; delivery skips it.
+        long order = _byShape.TryGetValue(key1, out var a) && _byShape.TryGetValue(key2, out var b) && a.id >= 0 && b.id >= 0
+            ? PairKey(a.id, b.id)
+            : long.MaxValue;
         _contacts.Add(new ContactRecord
         {
-            key1 = data.Key.Key1,
-            key2 = data.Key.Key2,
+            key1 = key1,
+            key2 = key2,
             velocity1 = ToV(arbiter.Body1.Velocity),
             velocity2 = ToV(arbiter.Body2.Velocity),
+            order = order,
         });
     }
 
@@ -224,6 +244,7 @@ public sealed partial class PhysicsWorld
     void DeliverContacts()
     {
         if (_contacts.Count == 0) return;
+        if (_contacts.Count > 1) CollectionsMarshal.AsSpan(_contacts).Sort(ContactOrder);
         for (int i = 0; i < _contacts.Count; i++)
         {
             var rec = _contacts[i];

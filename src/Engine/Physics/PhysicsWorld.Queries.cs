@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -47,7 +48,9 @@ public sealed partial class PhysicsWorld
 
     static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
-    /// <summary>Every enabled collider (triggers included) on a layer of the mask that touches the sphere.</summary>
+    /// <summary>Every enabled collider (triggers included) on a layer of the mask that touches the sphere, in
+    /// the order of the ids the colliders got on joining the world: the tree's own order follows how the library
+    /// happened to file them, which differs from process to process.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask)
     {
         results.Clear();
@@ -69,8 +72,12 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(in sphere, in shape, in ori, in rel)) results.Add(e.collider);
         }
         _overlapCandidates.Clear();
+        if (results.Count > 1) CollectionsMarshal.AsSpan(results).Sort(ColliderOrder);
         return results.Count;
     }
+
+    // Sorted through a span with this one delegate: List.Sort would wrap a comparer in a new one every call.
+    static readonly Comparison<Collider> ColliderOrder = (x, y) => x.physicsEntry.id.CompareTo(y.physicsEntry.id);
 
     readonly struct SphereSupport : ISupportMappable
     {

@@ -49,6 +49,10 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _host = host;
         _world = new World();
+        // The regular solver takes contacts in the order of the library's pair table, which hashes with a seed
+        // each process draws anew: a stack of bricks would come down differently every time the game starts.
+        // This mode sorts them by their shapes first (measured in a run with walls: no slower).
+        _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = new TriggerFilter(this);
         // Pairs of static colliders are kept out of the tree's pair list itself, not only out of contact: a
         // level holds thousands of them side by side, and the narrow phase would walk all their pairs each step.
@@ -105,8 +109,28 @@ public sealed partial class PhysicsWorld : IDisposable
                 maxStepMs = _maxStepMs,
                 totalStepMs = _totalStepMs,
                 first300StepsMs = _firstStepsMs,
+                poseDigest = PoseDigest().ToString("x16"),
             };
         }
+    }
+
+    /// <summary>A fingerprint of every rigid body's pose, to the bit: two runs that agree here have had the same
+    /// physics, which the counters alone cannot tell (a brick a hair off its place changes none of them).</summary>
+    ulong PoseDigest()
+    {
+        ulong h = 14695981039346656037UL;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].body;
+            if (body == null) continue;
+            var p = body.Position;
+            var q = body.Orientation;
+            h = Mix(h, p.X); h = Mix(h, p.Y); h = Mix(h, p.Z);
+            h = Mix(h, q.X); h = Mix(h, q.Y); h = Mix(h, q.Z); h = Mix(h, q.W);
+        }
+        return h;
+
+        static ulong Mix(ulong h, float v) => (h ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
     }
 
     // ---------------------------------------------------------------- scene loads
@@ -455,7 +479,8 @@ public sealed partial class PhysicsWorld : IDisposable
 }
 
 /// <summary>Counters for the run report: rigid bodies, enabled colliders and triggers, current trigger
-/// overlaps, physics steps run, and the time of the last and of the slowest step.</summary>
+/// overlaps, physics steps run, the time of the last and of the slowest step, and a fingerprint of the
+/// bodies' poses (equal in two runs that simulated the same).</summary>
 public readonly struct PhysicsStats
 {
     public int bodies { get; init; }
@@ -467,4 +492,5 @@ public readonly struct PhysicsStats
     public double maxStepMs { get; init; }
     public double totalStepMs { get; init; }
     public double first300StepsMs { get; init; }
+    public string poseDigest { get; init; }
 }

@@ -6,8 +6,8 @@ using EColor = Sprint.Engine.Color;
 namespace Sprint.Desktop;
 
 /// <summary>
-/// Draws the 3D scene. Static renderers are merged per root object (<see cref="StaticBatches"/>); the rest
-/// are grouped by uploaded mesh (identical meshes share one) and look (emission, unlit, transparent,
+/// Draws the 3D scene. Static renderers are merged per root object (<see cref="StaticBatches"/>) and kept
+/// between frames; the moving ones are grouped by uploaded mesh (identical meshes share one) and look (emission, unlit, transparent,
 /// sidedness, bend, picture) and drawn instanced, one draw per group and mesh part, near groups first; particles are
 /// small spinning cubes in one more draw. Anything outside the view (bend included) or past full fog is
 /// skipped. Nothing here allocates once the groups of a scene exist.
@@ -57,7 +57,6 @@ sealed class SceneRenderer : IDisposable
     readonly List<Group> _transparent = new();
     readonly Group _particles = new();
     readonly StaticBatches _static = new();
-    readonly List<MeshRenderer> _unmerged = new();
     static readonly Comparison<Group> NearFirst = static (a, b) => a.nearest.CompareTo(b.nearest);
     static readonly Comparison<Group> FarFirst = static (a, b) => b.farthest.CompareTo(a.farthest);
     readonly Engine.Mesh _particleQuad = MeshFactory.Plane(1, 1, 1, 1, EColor.White, "particle");
@@ -75,6 +74,8 @@ sealed class SceneRenderer : IDisposable
     public int RenderersCulled { get; private set; }
     /// <summary>Times a root's static objects were merged since the window opened.</summary>
     public int StaticMerges => _static.Merges;
+    /// <summary>Times a static batch was looked at again because something it draws changed.</summary>
+    public int StaticReviews => _static.Reviews;
 
     public SceneRenderer(SceneShader shader) => _shader = shader;
 
@@ -152,36 +153,37 @@ sealed class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
-        _static.BeginFrame();
 
-        var list = rs.Renderers;
+        // Only moving renderers are looked at one by one; static ones come as batches kept between frames.
+        var list = rs.MovingRenderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r.mesh == null || r.sharedMaterial == null) continue;
-            // Things riding on a moving body are drawn where the body is drawn, never merged.
-            if (_poses.IsEased(r.gameObject)) { SubmitRenderer(r, _poses.WorldMatrix(r.gameObject)); continue; }
-            if (r.isStatic && _static.TryAdd(r, _frame)) continue;
-            SubmitRenderer(r, r.gameObject.localToWorld);
+            SubmitRenderer(r, DrawnPose(r.gameObject));
         }
 
-        _unmerged.Clear();
-        _static.EndFrame(_frame, _unmerged);
-        for (int i = 0; i < _unmerged.Count; i++) SubmitRenderer(_unmerged[i], _unmerged[i].gameObject.localToWorld);
-        var roots = _static.Active;
-        for (int i = 0; i < roots.Count; i++)
+        _static.Update(rs, _frame);
+        var batches = _static.Live;
+        for (int i = 0; i < batches.Count; i++)
         {
-            var root = roots[i];
-            for (int c = 0; c < root.chunks.Count; c++)
+            var batch = batches[i];
+            // A batch riding on a moving body is drawn where the body is drawn.
+            var world = DrawnPose(batch.root);
+            for (int c = 0; c < batch.chunks.Count; c++)
             {
-                var chunk = root.chunks[c];
+                var chunk = batch.chunks[c];
                 var gpu = GpuMesh.Get(chunk.mesh);
                 if (gpu == null) continue;
                 var look = chunk.look;
-                Submit(gpu, root.world, look.emission, look.unlit, false, look.doubleSided, look.bend, EColor.White, null, PlainUv);
+                Submit(gpu, world, look.emission, look.unlit, false, look.doubleSided, look.bend, EColor.White, null, PlainUv, look.noFog);
             }
+            var loose = batch.loose;
+            for (int l = 0; l < loose.Count; l++) SubmitRenderer(loose[l], DrawnPose(loose[l].gameObject));
         }
     }
+
+    Matrix4x4 DrawnPose(SceneObject o) => _poses.IsEased(o) ? _poses.WorldMatrix(o) : o.localToWorld;
 
     void SubmitRenderer(MeshRenderer r, in Matrix4x4 w)
     {

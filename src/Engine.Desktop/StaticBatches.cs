@@ -7,12 +7,14 @@ namespace Sprint.Desktop;
 
 /// <summary>
 /// Static renderers merged per root object: their meshes are baked, in the root's space, into one mesh per
-/// 64-unit cell and look (emission, unlit, sidedness, bend), with the material colour in the vertex colours.
-/// A chunk is drawn with the root's pose, so moving the root costs nothing. Each frame the static renderers
-/// under a root are summed into a signature (members, meshes and their versions, materials, and the pose
-/// versions of their objects against the root's, which costs no matrix work); when it changes, the root is
-/// merged again. A root that keeps changing is drawn unmerged
-/// for a while, since re-merging every frame would cost more than it saves.
+/// 64-unit cell and look (emission, unlit, sidedness, bend, fog), with the material colour in the vertex
+/// colours. A chunk is drawn with the root's pose, so moving the root costs nothing.
+/// Work follows the engine's change reports, never the number of static renderers: a batch is looked at
+/// only when its group, or a material or mesh baked into it, was reported changed. It is then summed into a
+/// signature (members, meshes and their versions, materials and their values, and the pose versions of the
+/// members' objects against the root's); only a new signature merges again, so a pooled root that comes back
+/// as it was costs no merge. A root that keeps changing is drawn unmerged for a while, since re-merging every
+/// frame would cost more than it saves.
 /// </summary>
 sealed class StaticBatches
 {
@@ -20,14 +22,16 @@ sealed class StaticBatches
     const int ChurnLimit = 3;
     const int ChurnWindowFrames = 10;
     const int UnmergedFrames = 600;
+    /// <summary>An emptied batch keeps its chunks this long, for pools that bring the same root back.</summary>
+    const int EmptyKeptFrames = 300;
 
     public struct Look : IEquatable<Look>
     {
         public EColor emission;
-        public bool unlit, doubleSided, bend;
-        public bool Equals(Look o) => emission == o.emission && unlit == o.unlit && doubleSided == o.doubleSided && bend == o.bend;
+        public bool unlit, doubleSided, bend, noFog;
+        public bool Equals(Look o) => emission == o.emission && unlit == o.unlit && doubleSided == o.doubleSided && bend == o.bend && noFog == o.noFog;
         public override bool Equals(object obj) => obj is Look l && Equals(l);
-        public override int GetHashCode() => HashCode.Combine(emission, unlit, doubleSided, bend);
+        public override int GetHashCode() => HashCode.Combine(emission, unlit, doubleSided, bend, noFog);
     }
 
     public sealed class Chunk
@@ -36,123 +40,234 @@ sealed class StaticBatches
         public Look look;
     }
 
-    public sealed class Root
+    public sealed class Batch
     {
-        public SceneObject obj;
-        public readonly List<MeshRenderer> members = new();
+        public readonly SceneObject root;
+        public StaticGroup group;
         public readonly List<Chunk> chunks = new();
-        public Matrix4x4 world, inverseWorld;
-        public long sum, mix;
+        /// <summary>Members drawn on their own every frame: see-through or pictured ones, a lone one, or all of
+        /// them while the root rests from churning.</summary>
+        public readonly List<MeshRenderer> loose = new();
+        internal readonly List<Material> materials = new();
+        internal readonly List<Engine.Mesh> meshes = new();
         public long signature = long.MinValue;
-        public int lastFrame, lastMerge = -1000, churn, unmergedUntil;
+        public int lastMerge = -1000, churn, unmergedUntil, emptySince;
+        /// <summary>Times this batch was looked at again.</summary>
+        public int reviews;
+        internal bool dirty, live, resting, empty;
+
+        public Batch(SceneObject root) => this.root = root;
+        public IReadOnlyList<MeshRenderer> Members => (IReadOnlyList<MeshRenderer>)group?.Members ?? Array.Empty<MeshRenderer>();
     }
 
-    readonly Dictionary<SceneObject, Root> _roots = new();
-    readonly List<Root> _active = new();
-    public IReadOnlyList<Root> Active => _active;
+    readonly Dictionary<SceneObject, Batch> _byRoot = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Material, List<Batch>> _byMaterial = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Mesh, List<Batch>> _byMesh = new(ReferenceEqualityComparer.Instance);
+    readonly List<Batch> _live = new();
+    readonly List<Batch> _dirty = new();
+    readonly List<Batch> _resting = new();
+    readonly List<Batch> _empty = new();
+    readonly List<MeshRenderer> _mergeable = new();
+    readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Batches with members: what is drawn.</summary>
+    public IReadOnlyList<Batch> Live => _live;
+    /// <summary>Times a root's static objects were merged.</summary>
     public int Merges { get; private set; }
+    /// <summary>Times a batch was looked at again because something it draws was reported changed.</summary>
+    public int Reviews { get; private set; }
 
-    Root _lastRoot;
+    public Batch For(SceneObject root) => _byRoot.TryGetValue(root, out var b) ? b : null;
 
-    public void BeginFrame() => _active.Clear();
+    /// <summary>Takes in the changes the engine reported since the last frame and rebuilds what they touch.</summary>
+    public void Update(RenderState rs, int frame)
+    {
+        rs.TrackStaticChanges();
+        var groups = rs.ChangedStaticGroups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!_byRoot.TryGetValue(g.root, out var b))
+            {
+                if (g.Members.Count == 0) continue;
+                b = new Batch(g.root);
+                _byRoot.Add(g.root, b);
+            }
+            // A group emptied and another made for the same root in one frame both come here.
+            if (g.Members.Count > 0) b.group = g;
+            else if (b.group == g) b.group = null;
+            MarkDirty(b);
+        }
+        var materials = rs.ChangedMaterials;
+        for (int i = 0; i < materials.Count; i++)
+            if (_byMaterial.TryGetValue(materials[i], out var users)) MarkAllDirty(users);
+        var meshes = rs.ChangedMeshes;
+        for (int i = 0; i < meshes.Count; i++)
+            if (_byMesh.TryGetValue(meshes[i], out var users)) MarkAllDirty(users);
+        rs.ClearStaticChanges();
 
-    /// <summary>Takes a static renderer into its root's batch; false when it should be drawn on its own.</summary>
-    public bool TryAdd(MeshRenderer r, int frame)
+        for (int i = _resting.Count - 1; i >= 0; i--)
+        {
+            var b = _resting[i];
+            if (frame < b.unmergedUntil) continue;
+            b.resting = false;
+            _resting.RemoveAt(i);
+            MarkDirty(b);
+        }
+        for (int i = 0; i < _dirty.Count; i++) Review(_dirty[i], frame);
+        _dirty.Clear();
+        Prune(frame);
+    }
+
+    void MarkAllDirty(List<Batch> users)
+    {
+        for (int i = 0; i < users.Count; i++) MarkDirty(users[i]);
+    }
+
+    void MarkDirty(Batch b)
+    {
+        if (b.dirty) return;
+        b.dirty = true;
+        _dirty.Add(b);
+    }
+
+    static bool Mergeable(MeshRenderer r)
     {
         var mat = r.sharedMaterial;
         if (mat.transparent || mat.color.a < 0.999f) return false; // see-through things are sorted, not merged
-        if (mat.mainTexture != null) return false; // merged chunks carry colours only, not pictures
-        var obj = r.gameObject;
-        var rootObj = obj.root;
-        // Renderers under one root mostly come one after another: skip the lookup for those.
-        var root = _lastRoot;
-        if (root == null || root.obj != rootObj)
-        {
-            if (!_roots.TryGetValue(rootObj, out root))
-            {
-                root = new Root { obj = rootObj };
-                _roots.Add(rootObj, root);
-            }
-            _lastRoot = root;
-        }
-        if (frame < root.unmergedUntil) return false;
-        if (root.lastFrame != frame)
-        {
-            root.lastFrame = frame;
-            root.members.Clear();
-            root.sum = 0;
-            root.mix = 0;
-            root.world = rootObj.localToWorld;
-            if (!Matrix4x4.Invert(root.world, out root.inverseWorld)) return false;
-            _active.Add(root);
-        }
-        // A pose change under the root counts up the versions of the object and everything below it, and a
-        // move of the root counts up every version under it alike: so the difference changes exactly when
-        // the object moved against its root, and no matrix is needed to see it.
-        int relativePose = obj.PoseVersion - rootObj.PoseVersion;
-        long h = HashCode.Combine(RuntimeHelpers.GetHashCode(r), RuntimeHelpers.GetHashCode(r.mesh), r.mesh.version,
-            RuntimeHelpers.GetHashCode(mat), mat.color, mat.emission, (mat.unlit ? 1 : 0) | (mat.doubleSided ? 2 : 0) | (r.bend ? 4 : 0));
-        h = h * 31 + HashCode.Combine(relativePose, RuntimeHelpers.GetHashCode(obj));
-        // Order-independent: the renderer list is reordered as renderers come and go.
-        root.sum += h * 0x9E3779B1L;
-        root.mix ^= h * 0x7FEB352DL + (h >> 7);
-        root.members.Add(r);
-        return true;
+        return mat.mainTexture == null; // merged chunks carry colours only, not pictures
     }
 
-    /// <summary>After all renderers were offered: merges the roots whose contents changed. Roots that churn
-    /// hand their renderers back through <paramref name="unmerged"/> for this frame.</summary>
-    public void EndFrame(int frame, List<MeshRenderer> unmerged)
+    void Review(Batch b, int frame)
     {
-        for (int i = _active.Count - 1; i >= 0; i--)
+        b.dirty = false;
+        Reviews++;
+        b.reviews++;
+        var members = b.Members;
+        if (members.Count == 0)
         {
-            var root = _active[i];
-            if (root.members.Count < 2)
-            {
-                // A lone static object gains nothing from a copy of its mesh; it is drawn with its kind.
-                if (root.chunks.Count > 0) Release(root);
-                root.signature = long.MinValue;
-                unmerged.AddRange(root.members);
-                _active.RemoveAt(i);
-                continue;
-            }
-            long sig = root.sum * 17 + root.mix + root.members.Count;
-            if (sig == root.signature) continue;
-            root.churn = frame - root.lastMerge <= ChurnWindowFrames ? root.churn + 1 : 0;
-            if (root.churn >= ChurnLimit)
-            {
-                Log.Info($"Renderer: static objects under '{root.obj.name}' keep changing; drawing them unmerged for a while");
-                root.unmergedUntil = frame + UnmergedFrames;
-                root.churn = 0;
-                root.signature = long.MinValue;
-                Release(root);
-                unmerged.AddRange(root.members);
-                _active.RemoveAt(i);
-                continue;
-            }
-            Merge(root);
-            root.signature = sig;
-            root.lastMerge = frame;
-            Merges++;
+            SetLive(b, false);
+            if (!b.empty) { b.empty = true; b.emptySince = frame; _empty.Add(b); }
+            return;
         }
-        Prune(frame);
+        if (b.empty) { b.empty = false; _empty.Remove(b); }
+        SetLive(b, true);
+        Index(b);
+
+        b.loose.Clear();
+        _mergeable.Clear();
+        var rootObj = b.root;
+        long sum = 0, mix = 0;
+        for (int i = 0; i < members.Count; i++)
+        {
+            var r = members[i];
+            var mat = r.sharedMaterial;
+            var mesh = r.mesh;
+            if (mesh == null || mat == null) continue;
+            if (b.resting || !Mergeable(r)) { b.loose.Add(r); continue; }
+            _mergeable.Add(r);
+            var obj = r.gameObject;
+            // A pose change under the root counts up the versions of the object and everything below it, and a
+            // move of the root counts up every version under it alike: so the difference changes exactly when
+            // the object moved against its root.
+            int relativePose = obj.PoseVersion - rootObj.PoseVersion;
+            long h = HashCode.Combine(RuntimeHelpers.GetHashCode(r), RuntimeHelpers.GetHashCode(mesh), mesh.version,
+                RuntimeHelpers.GetHashCode(mat), mat.color, mat.emission,
+                (mat.unlit ? 1 : 0) | (mat.doubleSided ? 2 : 0) | (r.bend ? 4 : 0) | (mat.fog ? 8 : 0));
+            h = h * 31 + HashCode.Combine(relativePose, RuntimeHelpers.GetHashCode(obj));
+            // Order-independent: members are swapped about as renderers come and go.
+            sum += h * 0x9E3779B1L;
+            mix ^= h * 0x7FEB352DL + (h >> 7);
+        }
+        if (b.resting) { Release(b); return; }
+        if (_mergeable.Count < 2)
+        {
+            // A lone static object gains nothing from a copy of its mesh; it is drawn with its kind.
+            b.loose.AddRange(_mergeable);
+            Release(b);
+            b.signature = long.MinValue;
+            return;
+        }
+        long sig = sum * 17 + mix + _mergeable.Count;
+        if (sig == b.signature && b.chunks.Count > 0) return;
+        b.churn = frame - b.lastMerge <= ChurnWindowFrames ? b.churn + 1 : 0;
+        if (b.churn >= ChurnLimit)
+        {
+            Log.Info($"Renderer: static objects under '{rootObj.name}' keep changing; drawing them unmerged for a while");
+            b.unmergedUntil = frame + UnmergedFrames;
+            b.churn = 0;
+            b.signature = long.MinValue;
+            b.resting = true;
+            _resting.Add(b);
+            Release(b);
+            b.loose.AddRange(_mergeable);
+            return;
+        }
+        Merge(b, _mergeable);
+        b.signature = sig;
+        b.lastMerge = frame;
+        Merges++;
+    }
+
+    void SetLive(Batch b, bool live)
+    {
+        if (b.live == live) return;
+        b.live = live;
+        if (live) _live.Add(b);
+        else _live.Remove(b);
+    }
+
+    /// <summary>Files the batch under the materials and meshes its members use now, so their changes reach it.</summary>
+    void Index(Batch b)
+    {
+        for (int i = 0; i < b.materials.Count; i++) Unlist(_byMaterial, b.materials[i], b);
+        for (int i = 0; i < b.meshes.Count; i++) Unlist(_byMesh, b.meshes[i], b);
+        b.materials.Clear();
+        b.meshes.Clear();
+        _seen.Clear();
+        var members = b.Members;
+        for (int i = 0; i < members.Count; i++)
+        {
+            var r = members[i];
+            if (r.sharedMaterial != null && _seen.Add(r.sharedMaterial)) { b.materials.Add(r.sharedMaterial); List(_byMaterial, r.sharedMaterial, b); }
+            if (r.mesh != null && _seen.Add(r.mesh)) { b.meshes.Add(r.mesh); List(_byMesh, r.mesh, b); }
+        }
+    }
+
+    static void List<T>(Dictionary<T, List<Batch>> index, T key, Batch b)
+    {
+        if (!index.TryGetValue(key, out var users)) index.Add(key, users = new List<Batch>());
+        users.Add(b);
+    }
+
+    static void Unlist<T>(Dictionary<T, List<Batch>> index, T key, Batch b)
+    {
+        if (!index.TryGetValue(key, out var users)) return;
+        users.Remove(b);
+        if (users.Count == 0) index.Remove(key);
     }
 
     void Prune(int frame)
     {
-        if (frame % 300 != 0) return;
-        List<SceneObject> gone = null;
-        foreach (var (obj, root) in _roots)
-            if (frame - root.lastFrame > 300 && frame >= root.unmergedUntil) (gone ??= new()).Add(obj);
-        if (gone == null) return;
-        foreach (var obj in gone) { Release(_roots[obj]); _roots.Remove(obj); }
-        _lastRoot = null;
+        if (frame % EmptyKeptFrames != 0) return;
+        for (int i = _empty.Count - 1; i >= 0; i--)
+        {
+            var b = _empty[i];
+            if (frame - b.emptySince < EmptyKeptFrames) continue;
+            _empty.RemoveAt(i);
+            b.empty = false;
+            Release(b);
+            for (int m = 0; m < b.materials.Count; m++) Unlist(_byMaterial, b.materials[m], b);
+            for (int m = 0; m < b.meshes.Count; m++) Unlist(_byMesh, b.meshes[m], b);
+            if (b.resting) { b.resting = false; _resting.Remove(b); }
+            _byRoot.Remove(b.root);
+        }
     }
 
-    static void Release(Root root)
+    static void Release(Batch b)
     {
-        foreach (var c in root.chunks) GpuMesh.Release(c.mesh);
-        root.chunks.Clear();
+        foreach (var c in b.chunks) GpuMesh.Release(c.mesh);
+        b.chunks.Clear();
     }
 
     sealed class Builder
@@ -163,22 +278,32 @@ sealed class StaticBatches
         public readonly List<int> t = new();
     }
 
-    static void Merge(Root root)
+    /// <summary>The object's pose in its root's space, from the local poses up to the root (no inverse, so a
+    /// root scaled to nothing still bakes its children right).</summary>
+    static Matrix4x4 PoseInRoot(SceneObject obj, SceneObject root)
     {
-        Release(root);
+        var m = Matrix4x4.Identity;
+        for (var o = obj; o != null && o != root; o = o.parent)
+            m *= Matrix4x4.CreateScale(o.localScale) * Matrix4x4.CreateFromQuaternion(o.localRotation) * Matrix4x4.CreateTranslation(o.localPosition);
+        return m;
+    }
+
+    static void Merge(Batch batch, List<MeshRenderer> members)
+    {
+        Release(batch);
         var builders = new Dictionary<(int, int, Look), Builder>();
-        foreach (var r in root.members)
+        foreach (var r in members)
         {
             var mesh = r.mesh;
             var mat = r.sharedMaterial;
             var src = mesh.vertices;
             var tris = mesh.triangles;
             if (src.Length == 0 || tris.Length < 3) continue;
-            var rel = r.gameObject.localToWorld * root.inverseWorld;
+            var rel = PoseInRoot(r.gameObject, batch.root);
             var mn = src[0]; var mx = src[0];
             for (int i = 1; i < src.Length; i++) { mn = Vector3.Min(mn, src[i]); mx = Vector3.Max(mx, src[i]); }
             var centre = Vector3.Transform((mn + mx) * 0.5f, rel);
-            var look = new Look { emission = mat.emission, unlit = mat.unlit, doubleSided = mat.doubleSided, bend = r.bend };
+            var look = new Look { emission = mat.emission, unlit = mat.unlit, doubleSided = mat.doubleSided, bend = r.bend, noFog = !mat.fog };
             var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), look);
             if (!builders.TryGetValue(key, out var b)) builders[key] = b = new Builder { look = look };
 
@@ -209,14 +334,14 @@ sealed class StaticBatches
         {
             var m = new Engine.Mesh
             {
-                name = "static " + root.obj.name,
+                name = "static " + batch.root.name,
                 vertices = b.v.ToArray(),
                 normals = b.n.ToArray(),
                 colors = b.c.ToArray(),
                 triangles = b.t.ToArray(),
             };
             m.MarkChanged();
-            root.chunks.Add(new Chunk { mesh = m, look = b.look });
+            batch.chunks.Add(new Chunk { mesh = m, look = b.look });
         }
     }
 }

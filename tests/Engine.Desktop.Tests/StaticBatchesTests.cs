@@ -10,47 +10,64 @@ public class StaticBatchesTests
     {
         public readonly TestScene scene = new();
         public readonly StaticBatches batches = new();
-        public readonly List<MeshRenderer> unmerged = new();
-        public readonly SceneObject root;
-        public readonly MeshRenderer a, b, c;
+        public readonly SceneObject root, other;
+        public readonly MeshRenderer a, b, c, d, e;
         public readonly Material red = new("red", new Color(1, 0, 0));
+        public readonly Material blue = new("blue", new Color(0, 0.2f, 1));
         public int frame;
+        int _mergesBefore, _reviewsBefore, _reviewsOfRoot, _reviewsOfOther;
 
         public Fixture()
         {
             root = new SceneObject("piece");
             root.position = new Vector3(0, 0, 100);
-            a = Child("a", new Vector3(3, 0, 0));
-            b = Child("b", new Vector3(7, 0, 5));
-            c = Child("c", new Vector3(11, 0, 10));
+            a = Child(root, "a", new Vector3(3, 0, 0), red);
+            b = Child(root, "b", new Vector3(7, 0, 5), red);
+            c = Child(root, "c", new Vector3(11, 0, 10), red);
+            // A second root, turned and scaled off the origin, that no change to the first may touch.
+            other = new SceneObject("other piece");
+            other.position = new Vector3(-20, 1, 40);
+            other.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+            other.localScale = new Vector3(2, 1, 1.5f);
+            d = Child(other, "d", new Vector3(-2, 0, 1), blue);
+            e = Child(other, "e", new Vector3(2, 0.5f, -1), blue);
         }
 
-        public MeshRenderer Child(string name, Vector3 at)
+        public MeshRenderer Child(string name, Vector3 at) => Child(root, name, at, red);
+
+        public static MeshRenderer Child(SceneObject parent, string name, Vector3 at, Material material)
         {
             var o = new SceneObject(name);
-            o.SetParent(root, false);
+            o.SetParent(parent, false);
             o.localPosition = at;
             var r = o.AddComponent<MeshRenderer>();
             r.mesh = MeshFactory.Box(Vector3.One, new Color(0.5f, 1, 1));
-            r.sharedMaterial = red;
+            r.sharedMaterial = material;
             r.isStatic = true;
             return r;
         }
 
-        /// <summary>One frame of the renderer: offers the enabled static renderers; returns the merges it caused.</summary>
+        RenderState Rs => scene.Host.Render;
+
+        /// <summary>One frame of the renderer: takes in the engine's change reports; returns the merges it caused.</summary>
         public int Frame()
         {
             frame++;
-            int before = batches.Merges;
-            batches.BeginFrame();
-            unmerged.Clear();
-            foreach (var r in new[] { a, b, c })
-                if (r.isActiveAndEnabled && !batches.TryAdd(r, frame)) unmerged.Add(r);
-            batches.EndFrame(frame, unmerged);
-            return batches.Merges - before;
+            _mergesBefore = batches.Merges;
+            _reviewsBefore = batches.Reviews;
+            int ofRoot = batches.For(root)?.reviews ?? 0, ofOther = batches.For(other)?.reviews ?? 0;
+            batches.Update(Rs, frame);
+            _reviewsOfRoot = (batches.For(root)?.reviews ?? 0) - ofRoot;
+            _reviewsOfOther = (batches.For(other)?.reviews ?? 0) - ofOther;
+            return batches.Merges - _mergesBefore;
         }
 
-        public StaticBatches.Root Root => Assert.Single(batches.Active);
+        public int Reviews => batches.Reviews - _reviewsBefore;
+        public int ReviewsOfRoot => _reviewsOfRoot;
+        public int ReviewsOfOther => _reviewsOfOther;
+
+        public StaticBatches.Batch Root => batches.For(root);
+        public List<MeshRenderer> unmerged => Root?.loose ?? new List<MeshRenderer>();
 
         public void Dispose() => scene.Dispose();
     }
@@ -59,7 +76,7 @@ public class StaticBatchesTests
     public void Static_children_are_baked_into_one_mesh_in_the_root_s_space_with_the_material_colour()
     {
         using var f = new Fixture();
-        Assert.Equal(1, f.Frame());
+        Assert.Equal(2, f.Frame());
         var chunk = Assert.Single(f.Root.chunks);
         var m = chunk.mesh;
         Assert.Equal(72, m.vertexCount);
@@ -71,34 +88,73 @@ public class StaticBatchesTests
         Assert.Empty(f.unmerged);
     }
 
-    public static TheoryData<string, bool> Changes => new()
+    /// <summary>A change, then how often the first root and the other root are looked at again, and the merges.</summary>
+    public static TheoryData<string, int, int, int> Changes => new()
     {
-        { "nothing", false },
-        { "move the root", false },
-        { "move a child", true },
-        { "recolour the material", true },
-        { "give a child another material", true },
-        { "disable a child", true },
-        { "change a mesh", true },
-        { "move the root, then a child", true },
-        { "move a child's parent inside the root", true },
-        { "swap two children's meshes", true },
-        { "move the root and read every pose", false },
+        { "nothing", 0, 0, 0 },
+        { "move the root", 0, 0, 0 },
+        { "move the root and read every pose", 0, 0, 0 },
+        { "move a child", 1, 0, 1 },
+        { "move the root, then a child", 1, 0, 1 },
+        { "move a child's parent inside the root", 1, 0, 1 },
+        { "recolour the material", 1, 0, 1 },
+        { "make the material glow", 1, 0, 1 },
+        { "make the material unlit", 1, 0, 1 },
+        { "make the material two-sided", 1, 0, 1 },
+        { "take the material out of the fog", 1, 0, 1 },
+        { "recolour the other root's material", 0, 1, 1 },
+        { "give a child another material", 1, 0, 1 },
+        { "give a child a picture", 1, 0, 1 },
+        { "make a child see-through", 1, 0, 1 },
+        { "stop a child bending", 1, 0, 1 },
+        { "disable a child's renderer", 1, 0, 1 },
+        { "deactivate a child", 1, 0, 1 },
+        { "destroy a child", 1, 0, 1 },
+        { "make a child moving", 1, 0, 1 },
+        { "add a static child", 1, 0, 1 },
+        { "add a moving child", 0, 0, 0 },
+        { "put a child on the other root", 1, 1, 2 },
+        { "change a mesh", 1, 0, 1 },
+        { "change the other root's mesh", 0, 1, 1 },
+        { "swap two children's meshes", 1, 0, 1 },
+        { "move a child to another layer", 1, 0, 0 },
+        { "change a material and set it back", 1, 0, 0 },
+        { "deactivate the root and bring it back", 1, 0, 0 },
     };
 
     [Theory, MemberData(nameof(Changes))]
-    public void A_root_is_merged_again_only_when_what_it_draws_changed(string change, bool merges)
+    public void A_change_reaches_exactly_the_batch_that_draws_it(string change, int reviewsOfRoot, int reviewsOfOther, int merges)
     {
         using var f = new Fixture();
-        f.Frame();
+        Assert.Equal(2, f.Frame());
         switch (change)
         {
             case "move the root": f.root.position += new Vector3(0, 0, -50); break;
             case "move a child": f.b.gameObject.localPosition += new Vector3(0, 1, 0); break;
             case "recolour the material": f.red.color = new Color(0, 1, 0); break;
+            case "make the material glow": f.red.emission = new Color(0.3f, 0, 0); break;
+            case "make the material unlit": f.red.unlit = true; break;
+            case "make the material two-sided": f.red.doubleSided = true; break;
+            case "take the material out of the fog": f.red.fog = false; break;
+            case "recolour the other root's material": f.blue.color = new Color(0, 0, 0.5f); break;
             case "give a child another material": f.b.sharedMaterial = new Material("red too", f.red.color); break;
-            case "disable a child": f.b.gameObject.SetActive(false); break;
+            case "give a child a picture": f.b.sharedMaterial = new Material(f.red) { mainTexture = new Texture2D(2, 2) }; break;
+            case "make a child see-through": f.b.sharedMaterial = new Material(f.red) { color = new Color(1, 0, 0, 0.5f) }; break;
+            case "stop a child bending": f.b.bend = false; break;
+            case "disable a child's renderer": f.b.enabled = false; break;
+            case "deactivate a child": f.b.gameObject.SetActive(false); break;
+            case "destroy a child": SceneObjects.DestroyImmediate(f.b.gameObject); break;
+            case "make a child moving": f.b.isStatic = false; break;
+            case "add a static child": f.Child("new", new Vector3(0, 3, 0)); break;
+            case "add a moving child":
+                var mover = new SceneObject("mover");
+                mover.SetParent(f.root, false);
+                var r = mover.AddComponent<MeshRenderer>();
+                (r.mesh, r.sharedMaterial) = (f.a.mesh, f.red);
+                break;
+            case "put a child on the other root": f.b.gameObject.SetParent(f.other, true); break;
             case "change a mesh": f.a.mesh.vertices[0] += Vector3.UnitY; f.a.mesh.MarkChanged(); break;
+            case "change the other root's mesh": f.d.mesh.RecalculateNormals(); break;
             case "move the root, then a child":
                 f.root.position += new Vector3(4, 0, 0);
                 f.c.gameObject.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
@@ -115,8 +171,18 @@ public class StaticBatchesTests
                 f.root.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
                 _ = f.a.gameObject.position + f.b.gameObject.position + f.c.gameObject.position;
                 break;
+            case "move a child to another layer": f.c.gameObject.layer = 9; break;
+            case "change a material and set it back": f.red.color = new Color(0, 1, 0); f.red.color = new Color(1, 0, 0); break;
+            case "deactivate the root and bring it back":
+                f.root.SetActive(false);
+                f.Frame();
+                f.root.SetActive(true);
+                break;
         }
-        Assert.Equal(merges ? 1 : 0, f.Frame());
+        Assert.Equal(merges, f.Frame());
+        Assert.Equal((reviewsOfRoot, reviewsOfOther), (f.ReviewsOfRoot, f.ReviewsOfOther));
+        Assert.Equal(0, f.Frame()); // and nothing once it was taken in
+        Assert.Equal(0, f.Reviews);
     }
 
     [Fact]
@@ -164,7 +230,8 @@ public class StaticBatchesTests
         using var g = new Fixture();
         g.b.gameObject.SetActive(false);
         g.c.gameObject.SetActive(false);
-        Assert.Equal(0, g.Frame());
+        Assert.Equal(1, g.Frame()); // the other root only
+        Assert.Empty(g.Root.chunks);
         Assert.Equal(new[] { g.a }, g.unmerged);
     }
 }

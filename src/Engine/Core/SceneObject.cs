@@ -33,6 +33,8 @@ public sealed class SceneObject
     public int PoseVersion { get; private set; }
 
     internal int creationOrder;
+    // Enabled static renderers on this object: their group hears of pose and layer changes.
+    internal int staticRenderers;
     // Set by the drawn-pose pass for bodies drawn off their step pose this frame.
     internal int drawStamp, drawSlot;
 
@@ -65,6 +67,7 @@ public sealed class SceneObject
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(layer), value, "layers are 0 to 31");
             if (_layer == value) return;
             _layer = value;
+            if (staticRenderers > 0) StaticLookChanged();
         }
     }
 
@@ -179,7 +182,8 @@ public sealed class SceneObject
                 _localScale = SafeDivide(ws, ps);
             }
         }
-        MarkDirty();
+        // Under another parent the object may belong to another root: its static renderers change groups.
+        MarkDirty(newParent != null, regroup: true);
         RefreshActive();
     }
 
@@ -319,11 +323,32 @@ public sealed class SceneObject
         rotation = MathX.LookRotation(dir, Vector3.UnitY);
     }
 
-    void MarkDirty()
+    void MarkDirty() => MarkDirty(_parent != null, regroup: false);
+
+    /// <summary>The world pose of this object and everything below it changed; <paramref name="againstRoot"/>
+    /// when it changed against the root too (not a move of the root itself, which static batches follow).</summary>
+    void MarkDirty(bool againstRoot, bool regroup)
     {
         _worldDirty = true;
         PoseVersion++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        if (staticRenderers > 0)
+        {
+            if (regroup) RegroupStaticRenderers();
+            if (againstRoot || regroup) StaticLookChanged();
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(againstRoot, regroup);
+    }
+
+    void StaticLookChanged()
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer { staticGroup: { } g } r) { r.registeredIn.StaticChanged(g); return; }
+    }
+
+    void RegroupStaticRenderers()
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer { staticGroup: not null } r) r.registeredIn.Regroup(r);
     }
 
     void UpdateWorld()

@@ -3,31 +3,52 @@ using System.Numerics;
 namespace Sprint.Engine;
 
 /// <summary>Surface look of a renderer: a colour, optional glow, and whether the curved-world bend and the
-/// light apply. All scene geometry is drawn by one shader that reads these.</summary>
+/// light apply. All scene geometry is drawn by one shader that reads these. Setting a value tells the
+/// running host's renderer, which rebuilds the static batches that bake this material in.</summary>
 public sealed class Material
 {
+    Color _color = Color.White;
+    Color _emission = Color.Black;
+    bool _unlit, _transparent, _doubleSided, _fog = true;
+    Texture2D _mainTexture;
+    Vector2 _mainTextureScale = Vector2.One;
+    Vector2 _mainTextureOffset;
+    internal RenderState queuedIn;
+
     public string name;
-    public Color color = Color.White;
-    public Color emission = Color.Black;
+
+    public Color color { get => _color; set { if (_color == value) return; _color = value; Changed(); } }
+    public Color emission { get => _emission; set { if (_emission == value) return; _emission = value; Changed(); } }
     /// <summary>Unlit materials ignore the light (sky, glowing signs).</summary>
-    public bool unlit;
-    public bool transparent;
+    public bool unlit { get => _unlit; set { if (_unlit == value) return; _unlit = value; Changed(); } }
+    public bool transparent { get => _transparent; set { if (_transparent == value) return; _transparent = value; Changed(); } }
     /// <summary>Draws both sides of each triangle (things seen from inside, such as a sky dome). Otherwise only
     /// the side the winding faces is drawn: Cross(b - a, c - a) points out of the surface.</summary>
-    public bool doubleSided;
+    public bool doubleSided { get => _doubleSided; set { if (_doubleSided == value) return; _doubleSided = value; Changed(); } }
     /// <summary>False for a sky or a horizon: drawn clear through the fog and past the fog's far limit.</summary>
-    public bool fog = true;
+    public bool fog { get => _fog; set { if (_fog == value) return; _fog = value; Changed(); } }
     /// <summary>A picture multiplied with the colour; null draws the colour alone.</summary>
-    public Texture2D mainTexture;
+    public Texture2D mainTexture { get => _mainTexture; set { if (_mainTexture == value) return; _mainTexture = value; Changed(); } }
     /// <summary>How often the picture repeats across the mesh's texture coordinates, and where it starts.</summary>
-    public Vector2 mainTextureScale = Vector2.One;
-    public Vector2 mainTextureOffset;
+    public Vector2 mainTextureScale { get => _mainTextureScale; set { if (_mainTextureScale == value) return; _mainTextureScale = value; Changed(); } }
+    public Vector2 mainTextureOffset { get => _mainTextureOffset; set { if (_mainTextureOffset == value) return; _mainTextureOffset = value; Changed(); } }
 
-    public Material(string name, Color color) { this.name = name; this.color = color; }
+    /// <summary>Counts up with every change to the look.</summary>
+    public int version { get; private set; }
+
+    public Material(string name, Color color) { this.name = name; _color = color; }
     public Material(Material other)
     {
-        name = other.name; color = other.color; emission = other.emission; unlit = other.unlit; transparent = other.transparent; doubleSided = other.doubleSided;
-        mainTexture = other.mainTexture; mainTextureScale = other.mainTextureScale; mainTextureOffset = other.mainTextureOffset;
+        name = other.name; _color = other._color; _emission = other._emission; _unlit = other._unlit; _transparent = other._transparent;
+        _doubleSided = other._doubleSided; _fog = other._fog;
+        _mainTexture = other._mainTexture; _mainTextureScale = other._mainTextureScale; _mainTextureOffset = other._mainTextureOffset;
     }
+
+    void Changed()
+    {
+        version++;
+        EngineHost.CurrentOrNull?.Render.MaterialChanged(this);
+    }
+
     public override string ToString() => name;
 }

@@ -20,10 +20,18 @@ public sealed class Mesh
     /// <summary>Backend-owned upload handle.</summary>
     public object gpuHandle;
     public int gpuVersion = -1;
+    internal RenderState queuedIn;
 
     public int vertexCount => vertices.Length;
 
-    public void MarkChanged() { version++; RecalculateBounds(); }
+    /// <summary>Call after editing the arrays: the backend uploads the mesh again and rebuilds the static
+    /// batches that bake it in.</summary>
+    public void MarkChanged()
+    {
+        version++;
+        RecalculateBounds();
+        EngineHost.CurrentOrNull?.Render.MeshChanged(this);
+    }
 
     public void RecalculateBounds()
     {
@@ -45,5 +53,6 @@ public sealed class Mesh
         for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         normals = n;
         version++;
+        EngineHost.CurrentOrNull?.Render.MeshChanged(this);
     }
 }

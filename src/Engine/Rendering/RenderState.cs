@@ -7,12 +7,28 @@ namespace Sprint.Engine;
 public sealed class RenderState
 {
     internal readonly List<MeshRenderer> renderers = new();
+    readonly Dictionary<SceneObject, StaticGroup> _groupByRoot = new(ReferenceEqualityComparer.Instance);
+    readonly List<StaticGroup> _groups = new();
+    readonly List<StaticGroup> _changedGroups = new();
+    readonly List<Material> _changedMaterials = new();
+    readonly List<Mesh> _changedMeshes = new();
+    bool _trackingChanges;
     internal readonly List<Camera> cameras = new();
     internal readonly List<TextMesh> texts = new();
     internal readonly List<ParticleSystem> particleSystems = new();
     internal Light light;
 
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    /// <summary>Enabled renderers that are not static: the backend looks at each of them every frame.</summary>
+    public IReadOnlyList<MeshRenderer> MovingRenderers => renderers;
+    /// <summary>Enabled static renderers, by root object.</summary>
+    public IReadOnlyList<StaticGroup> StaticGroups => _groups;
+    /// <summary>Groups changed since the backend last called <see cref="ClearStaticChanges"/> (each once; a
+    /// group emptied since is here with no members).</summary>
+    public IReadOnlyList<StaticGroup> ChangedStaticGroups => _changedGroups;
+    /// <summary>Materials whose look was set since the last <see cref="ClearStaticChanges"/>.</summary>
+    public IReadOnlyList<Material> ChangedMaterials => _changedMaterials;
+    /// <summary>Meshes marked changed since the last <see cref="ClearStaticChanges"/>.</summary>
+    public IReadOnlyList<Mesh> ChangedMeshes => _changedMeshes;
     public IReadOnlyList<TextMesh> Texts => texts;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
     public Light Light => light;
@@ -69,21 +85,122 @@ public sealed class RenderState
     // Swap-remove with a stored slot: pools switch thousands of renderers on and off, order does not matter.
     internal void Add(MeshRenderer r)
     {
-        if (r.renderSlot >= 0) return;
+        if (r.registeredIn != null) return;
+        r.registeredIn = this;
+        if (r.isStatic) { AddStatic(r); return; }
         r.renderSlot = renderers.Count;
         renderers.Add(r);
     }
 
     internal void Remove(MeshRenderer r)
     {
+        if (r.registeredIn != this) return;
+        r.registeredIn = null;
+        if (r.staticGroup != null) { RemoveStatic(r); return; }
         int i = r.renderSlot;
-        if (i < 0) return;
         int last = renderers.Count - 1;
         var moved = renderers[last];
         renderers[i] = moved;
         moved.renderSlot = i;
         renderers.RemoveAt(last);
         r.renderSlot = -1;
+    }
+
+    void AddStatic(MeshRenderer r)
+    {
+        var root = r.gameObject.root;
+        if (!_groupByRoot.TryGetValue(root, out var g))
+        {
+            g = new StaticGroup(root) { slot = _groups.Count };
+            _groupByRoot.Add(root, g);
+            _groups.Add(g);
+        }
+        r.staticGroup = g;
+        r.renderSlot = g.members.Count;
+        g.members.Add(r);
+        r.gameObject.staticRenderers++;
+        StaticChanged(g);
+    }
+
+    void RemoveStatic(MeshRenderer r)
+    {
+        var g = r.staticGroup;
+        var members = g.members;
+        int i = r.renderSlot, last = members.Count - 1;
+        var moved = members[last];
+        members[i] = moved;
+        moved.renderSlot = i;
+        members.RemoveAt(last);
+        r.renderSlot = -1;
+        r.staticGroup = null;
+        r.gameObject.staticRenderers--;
+        StaticChanged(g);
+        if (members.Count > 0) return;
+        _groupByRoot.Remove(g.root);
+        var tail = _groups[^1];
+        _groups[g.slot] = tail;
+        tail.slot = g.slot;
+        _groups.RemoveAt(_groups.Count - 1);
+        g.slot = -1;
+    }
+
+    /// <summary>What a static renderer draws changed (its mesh, material, bend, layer or pose against its root).</summary>
+    internal void StaticChanged(StaticGroup g)
+    {
+        g.Version++;
+        if (!_trackingChanges || g.queued) return;
+        g.queued = true;
+        _changedGroups.Add(g);
+    }
+
+    /// <summary>The renderer's object may hang under another root now: files it with that root's group.</summary>
+    internal void Regroup(MeshRenderer r)
+    {
+        var g = r.staticGroup;
+        if (g == null || g.root == r.gameObject.root) return;
+        RemoveStatic(r);
+        AddStatic(r);
+    }
+
+    /// <summary>The renderer turned static or moving: moves it between the lists.</summary>
+    internal void Refile(MeshRenderer r)
+    {
+        Remove(r);
+        Add(r);
+    }
+
+    internal void MaterialChanged(Material m)
+    {
+        if (!_trackingChanges || m.queuedIn == this) return;
+        m.queuedIn = this;
+        _changedMaterials.Add(m);
+    }
+
+    internal void MeshChanged(Mesh m)
+    {
+        if (!_trackingChanges || m.queuedIn == this) return;
+        m.queuedIn = this;
+        _changedMeshes.Add(m);
+    }
+
+    /// <summary>Starts collecting changes for a backend that keeps batches; until then (headless) nothing is
+    /// collected. Every group there is counts as changed once.</summary>
+    public void TrackStaticChanges()
+    {
+        if (_trackingChanges) return;
+        _trackingChanges = true;
+        for (int i = 0; i < _groups.Count; i++) StaticChanged(_groups[i]);
+    }
+
+    /// <summary>The backend has taken in the changes listed.</summary>
+    public void ClearStaticChanges()
+    {
+        for (int i = 0; i < _changedGroups.Count; i++) _changedGroups[i].queued = false;
+        for (int i = 0; i < _changedMaterials.Count; i++) _changedMaterials[i].queuedIn = null;
+        for (int i = 0; i < _changedMeshes.Count; i++) _changedMeshes[i].queuedIn = null;
+        _changedGroups.Clear();
+        _changedMaterials.Clear();
+        _changedMeshes.Clear();
     }
 
     public Camera MainCamera
@@ -106,6 +223,11 @@ public sealed class RenderState
         idleFrameRate = 0;
         // Surviving objects re-register when they are enabled again; scene lists start empty.
         for (int i = renderers.Count - 1; i >= 0; i--) if (renderers[i].IsDestroyed) Remove(renderers[i]);
+        for (int g = _groups.Count - 1; g >= 0; g--)
+        {
+            var members = _groups[g].members;
+            for (int i = members.Count - 1; i >= 0; i--) if (members[i].IsDestroyed) Remove(members[i]);
+        }
         cameras.RemoveAll(c => c.IsDestroyed);
         texts.RemoveAll(t => t.IsDestroyed);
         particleSystems.RemoveAll(p => p.IsDestroyed);

@@ -7,12 +7,26 @@ namespace Sprint.Engine;
 /// object, so static scenery costs few draw calls.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh mesh;
-    public Material sharedMaterial;
-    public bool isStatic;
-    /// <summary>Bends with the curved world (false for screen-fixed things such as sky domes).</summary>
-    public bool bend = true;
+    Mesh _mesh;
+    Material _material;
+    bool _isStatic;
+    bool _bend = true;
+    // Where the renderer is listed while enabled: the list of moving renderers (slot) or a static group.
+    internal RenderState registeredIn;
+    internal StaticGroup staticGroup;
     internal int renderSlot = -1;
+
+    public Mesh mesh
+    {
+        get => _mesh;
+        set { if (_mesh == value) return; _mesh = value; Changed(); }
+    }
+
+    public Material sharedMaterial
+    {
+        get => _material;
+        set { if (_material == value) return; _material = value; Changed(); }
+    }
 
     /// <summary>The renderer's material; set it to give this one renderer another look.</summary>
     public Material material
@@ -21,9 +35,38 @@ public sealed class MeshRenderer : Component
         set => sharedMaterial = value;
     }
 
+    /// <summary>Scenery that stays put under its root object: the backend may merge it with its neighbours.</summary>
+    public bool isStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            registeredIn?.Refile(this);
+        }
+    }
+
+    /// <summary>Bends with the curved world (false for screen-fixed things such as sky domes).</summary>
+    public bool bend
+    {
+        get => _bend;
+        set { if (_bend == value) return; _bend = value; Changed(); }
+    }
+
+    void Changed()
+    {
+        if (staticGroup != null) registeredIn.StaticChanged(staticGroup);
+    }
+
     protected internal override void OnEnable() => EngineHost.Current.Render.Add(this);
-    protected internal override void OnDisable() => EngineHost.CurrentOrNull?.Render.Remove(this);
-    protected internal override void OnCloned() => renderSlot = -1;
+    protected internal override void OnDisable() => registeredIn?.Remove(this);
+    protected internal override void OnCloned()
+    {
+        registeredIn = null;
+        staticGroup = null;
+        renderSlot = -1;
+    }
 }
 
 public sealed class Camera : Component

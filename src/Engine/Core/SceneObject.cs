@@ -35,6 +35,8 @@ public sealed class SceneObject
     internal int creationOrder;
     // Enabled static renderers on this object: their group hears of pose and layer changes.
     internal int staticRenderers;
+    // Static colliders on this object: the physics world hears of pose changes instead of checking them all.
+    internal int staticColliders;
     // Set by the drawn-pose pass for bodies drawn off their step pose this frame.
     internal int drawStamp, drawSlot;
 
@@ -331,12 +333,19 @@ public sealed class SceneObject
     {
         _worldDirty = true;
         PoseVersion++;
+        if (staticColliders > 0) StaticCollidersMoved();
         if (staticRenderers > 0)
         {
             if (regroup) RegroupStaticRenderers();
             if (againstRoot || regroup) StaticLookChanged();
         }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(againstRoot, regroup);
+    }
+
+    void StaticCollidersMoved()
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { physicsEntry: { followsObject: true } e }) e.world.StaticMoved(e);
     }
 
     void StaticLookChanged()

@@ -27,7 +27,9 @@ internal sealed class ColliderEntry
     public RigidBodyShape staticShape;
     public RigidBody staticBody;
     public bool staticShapeAttached;
-    public int staticSlot = -1;
+    /// <summary>Attached as a static collider: counted on its object, which reports its moves.</summary>
+    public bool followsObject;
+    public bool moveQueued;
     public int poseVersion;
     public Vector3 builtScale;
     public Vector4 builtSignature;

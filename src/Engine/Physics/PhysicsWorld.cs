@@ -23,8 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Dictionary<ulong, ColliderEntry> _byShape = new();
     readonly List<ColliderEntry> _byId = new();
     readonly Stack<int> _freeIds = new();
-    ColliderEntry[] _statics = new ColliderEntry[256];
-    int _staticCount;
+    readonly List<ColliderEntry> _movedStatics = new();
     readonly List<BodyEntry> _bodies = new();
     readonly List<BodyEntry> _parked = new();
     int _parkedCursor;
@@ -270,11 +269,10 @@ public sealed partial class PhysicsWorld : IDisposable
         e.shape = e.staticShape;
         _byShape[e.shape.ShapeId] = e;
         e.poseVersion = e.obj.PoseVersion;
-        if (e.staticSlot < 0)
+        if (!e.followsObject)
         {
-            if (_staticCount == _statics.Length) Array.Resize(ref _statics, _statics.Length * 2);
-            e.staticSlot = _staticCount;
-            _statics[_staticCount++] = e;
+            e.followsObject = true;
+            e.obj.staticColliders++;
         }
     }
 
@@ -287,13 +285,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (e.shape != null && ReferenceEquals(e.shape, e.staticShape)) _byShape.Remove(e.shape.ShapeId);
         if (ReferenceEquals(e.shape, e.staticShape)) e.shape = null;
-        if (e.staticSlot >= 0)
+        if (e.followsObject)
         {
-            var last = _statics[--_staticCount];
-            _statics[e.staticSlot] = last;
-            last.staticSlot = e.staticSlot;
-            _statics[_staticCount] = null;
-            e.staticSlot = -1;
+            e.followsObject = false;
+            e.obj.staticColliders--;
         }
     }
 
@@ -404,14 +399,24 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_steps <= FirstSteps) _firstStepsMs += ms;
     }
 
-    /// <summary>Static colliders follow their objects; only those whose pose changed are touched.</summary>
+    /// <summary>The object of a static collider (or one above it) was moved: the collider follows at the next step.</summary>
+    internal void StaticMoved(ColliderEntry e)
+    {
+        if (e.moveQueued) return;
+        e.moveQueued = true;
+        _movedStatics.Add(e);
+    }
+
+    /// <summary>Static colliders follow their objects; only those reported moved are looked at, so a step costs
+    /// nothing for the thousands that stay put.</summary>
     void SyncStatics()
     {
-        var statics = _statics;
-        for (int i = 0; i < _staticCount; i++)
+        var moved = _movedStatics;
+        for (int i = 0; i < moved.Count; i++)
         {
-            var e = statics[i];
-            if (e.obj.PoseVersion == e.poseVersion) continue;
+            var e = moved[i];
+            e.moveQueued = false;
+            if (!e.followsObject || e.obj.PoseVersion == e.poseVersion) continue;
             e.WorldPose(out var pos, out var rot, out var axis, out var scale);
             if (scale != e.builtScale)
             {
@@ -424,6 +429,7 @@ public sealed partial class PhysicsWorld : IDisposable
             e.poseVersion = e.obj.PoseVersion;
             MarkDirty(e);
         }
+        moved.Clear();
     }
 
     /// <summary>Poses a static body. Each pose setter of the library re-files the shapes in its tree (the

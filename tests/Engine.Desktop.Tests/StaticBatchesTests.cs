@@ -185,6 +185,48 @@ public class StaticBatchesTests
         Assert.Equal(0, f.Reviews);
     }
 
+    /// <summary>A change that takes b out of the merged mesh, and whether b is then drawn on its own with the batch.</summary>
+    public static TheoryData<string, bool> Departures => new()
+    {
+        { "disable its renderer", false },
+        { "deactivate its object", false },
+        { "destroy its object", false },
+        { "make it moving", false },
+        { "take its mesh away", false },
+        { "give it a picture", true },
+        { "make it see-through", true },
+    };
+
+    [Theory, MemberData(nameof(Departures))]
+    public void A_renderer_that_leaves_the_merged_mesh_is_drawn_by_it_no_more(string change, bool drawnOnItsOwn)
+    {
+        using var f = new Fixture();
+        f.Frame();
+        switch (change)
+        {
+            case "disable its renderer": f.b.enabled = false; break;
+            case "deactivate its object": f.b.gameObject.SetActive(false); break;
+            case "destroy its object": SceneObjects.DestroyImmediate(f.b.gameObject); break;
+            case "make it moving": f.b.isStatic = false; break;
+            case "take its mesh away": f.b.mesh = null; break;
+            case "give it a picture": f.red.mainTexture = new Texture2D(4, 4); f.a.sharedMaterial = f.c.sharedMaterial = new Material("plain", f.red.color); break;
+            case "make it see-through": f.b.sharedMaterial = new Material(f.red) { color = new Color(1, 0, 0, 0.4f) }; break;
+        }
+        f.Frame();
+        var m = Assert.Single(f.Root.chunks).mesh;
+        Assert.Equal(48, m.vertexCount);
+        // What is left is a and c: b stood at x 6.5..7.5, between them.
+        Assert.DoesNotContain(m.vertices, v => v.X > 4 && v.X < 10);
+        Assert.Equal(drawnOnItsOwn ? new[] { f.b } : Array.Empty<MeshRenderer>(), f.unmerged);
+        Assert.Equal(change == "make it moving", f.scene.Host.Render.MovingRenderers.Contains(f.b));
+
+        if (change != "make it moving") return;
+        f.b.isStatic = true; // and back into the merged mesh
+        Assert.Equal(1, f.Frame());
+        Assert.Equal(72, Assert.Single(f.Root.chunks).mesh.vertexCount);
+        Assert.Empty(f.scene.Host.Render.MovingRenderers);
+    }
+
     [Fact]
     public void Children_far_apart_go_into_separate_chunks_so_each_can_be_culled()
     {
@@ -226,6 +268,11 @@ public class StaticBatchesTests
         Assert.True(f.scene.LogSink.Contains(LogLevel.Info, "keep changing"));
         Assert.Equal(0, f.Frame()); // stays unmerged for a while
         Assert.Equal(3, f.unmerged.Count);
+        int merged = 0;
+        for (int i = 0; i < 700 && merged == 0; i++) merged = f.Frame();
+        Assert.Equal(1, merged); // and is merged again once it has rested
+        Assert.Empty(f.unmerged);
+        Assert.Equal(72, Assert.Single(f.Root.chunks).mesh.vertexCount);
 
         using var g = new Fixture();
         g.b.gameObject.SetActive(false);

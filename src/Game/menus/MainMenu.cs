@@ -184,6 +184,16 @@ public class MainMenu : Component
         MenuStats.Current.worldsBought++;
     }
 
+    /// <summary>Whether the green button of world <paramref name="world"/> does something now: the world is owned,
+    /// or its price is within the save's credits (a price equal to the credits is enough).</summary>
+    public bool CanPlayOrBuy(int world)
+    {
+        var save = SaveManager.instance;
+        if (save == null || world < 0 || world >= save.worldsUnlocked.Length) return false;
+        if (save.worldsUnlocked[world]) return true;
+        return world < _price.Length && _price[world] >= 0 && _price[world] <= save.money;
+    }
+
     void PlayAfterAd()
     {
         MenuStats.Current.adWorldRuns++;

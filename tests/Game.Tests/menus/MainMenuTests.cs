@@ -18,7 +18,9 @@ public class MainMenuTests
         var menu = m.Open(s => { s.money = credits; s.currentWorld = PricedWorld; });
         Assert.Equal("300", menu.playButton.label);
 
-        Assert.True(m.Button("PlayButton").Click());
+        // Short of the price the button is greyed out, and the purchase itself refuses too.
+        Assert.Equal(bought, m.Button("PlayButton").Click());
+        if (!bought) menu.BuyOrPlay();
         m.Frames(1);
         Assert.Equal(bought, m.Save.worldsUnlocked[PricedWorld]);
         Assert.Equal(left, m.Save.money);
@@ -27,6 +29,29 @@ public class MainMenuTests
         // Buying does not start the run; the label turns to "PLAY".
         Assert.Equal("menu-fixture", m.Host.Scenes.ActiveScene.name);
         Assert.Equal(bought ? MainMenu.PlayLabel : "300", menu.playButton.label);
+    }
+
+    [Fact]
+    public void the_price_of_a_world_is_greyed_out_until_the_credits_reach_it()
+    {
+        using var m = new MenuHost();
+        var menu = m.Open(s => { s.money = 298; s.currentWorld = PricedWorld; });
+        m.Frames(1);
+        Assert.False(m.Button("PlayButton").interactable);
+        m.Host.Input.SetKey(Key.Space, true);   // the tester's key: a credit a frame
+        m.Frames(1);
+        Assert.Equal(299, m.Save.money);
+        Assert.False(m.Button("PlayButton").interactable);
+        m.Frames(1);
+        m.Host.Input.SetKey(Key.Space, false);
+        m.Frames(1);
+        Assert.Equal(300, m.Save.money);
+        Assert.True(m.Button("PlayButton").interactable);
+        Assert.True(m.Button("PlayButton").Click());
+        m.Frames(1);
+        Assert.True(m.Save.worldsUnlocked[PricedWorld]);
+        Assert.True(m.Button("PlayButton").interactable);   // owned now: PLAY, whatever the credits
+        Assert.Equal(MainMenu.PlayLabel, menu.playButton.label);
     }
 
     [Theory]
@@ -124,7 +149,7 @@ public class MainMenuTests
     {
         using var m = new MenuHost();
         m.Host.Options["ads.fill"] = fill;
-        m.Open(s => { s.currentWorld = AdWorld; s.money = 7; });
+        m.Open(s => { s.currentWorld = AdWorld; s.money = 2000; });   // enough for any world
         m.Frames(1);
         // The first load is still on its way.
         Assert.False(m.Button("AdCreditsButton").interactable);

@@ -35,8 +35,11 @@ public sealed class ParticleSystem : Component
     public bool looping = true;
     public float duration = 1f;
     public bool playOnAwake;
-    /// <summary>Particles stay where they were emitted instead of moving with the object.</summary>
+    /// <summary>Particles stay where they were emitted instead of moving with the object. Off, they travel
+    /// along with the object (an aura round a running character, which would otherwise be left behind).</summary>
     public bool worldSpace = true;
+    Vector3 _lastOrigin;
+    bool _hasOrigin;
 
     Particle[] _particles;
     int _count;
@@ -54,9 +57,11 @@ public sealed class ParticleSystem : Component
         if (playOnAwake) Play();
     }
 
+    // The last origin is kept while switched off: an aura switched back on (a blinking shield) is moved to where
+    // its object went in the meantime, not left behind.
     protected internal override void OnEnable() => EngineHost.Current.Render.particleSystems.Add(this);
     protected internal override void OnDisable() => EngineHost.CurrentOrNull?.Render.particleSystems.Remove(this);
-    protected internal override void OnCloned() { _particles = null; _count = 0; _playing = false; }
+    protected internal override void OnCloned() { _particles = null; _count = 0; _playing = false; _hasOrigin = false; }
 
     public void Play()
     {
@@ -96,6 +101,7 @@ public sealed class ParticleSystem : Component
     protected internal override void OnUpdate()
     {
         float dt = Time.deltaTime;
+        FollowObject();
         if (_playing)
         {
             _playTime += dt;
@@ -117,6 +123,22 @@ public sealed class ParticleSystem : Component
             p.position += p.velocity * dt;
             i++;
         }
+    }
+
+    /// <summary>Outside world space the particles move by as much as the object moved since the last frame
+    /// (positions stay in world coordinates, so drawing them does not change).</summary>
+    void FollowObject()
+    {
+        if (worldSpace) return;
+        var origin = gameObject.position;
+        if (_hasOrigin && _count > 0)
+        {
+            var moved = origin - _lastOrigin;
+            if (moved != Vector3.Zero)
+                for (int i = 0; i < _count; i++) _particles[i].position += moved;
+        }
+        _lastOrigin = origin;
+        _hasOrigin = true;
     }
 
     /// <summary>Size of a particle at its age.</summary>

@@ -93,7 +93,7 @@ public static class RunPlayer
 
         var score = p.score = root.AddComponent<PlayerScoreUGUI>();
         score.CoinCollectSound = Sounds.Coin;
-        score.CoinCollectParticles = Sparkles("CoinParticles", root, new Color(1f, 0.85f, 0.2f), new Color(1f, 0.6f, 0.1f, 0)).GetComponent<ParticleSystem>();
+        score.CoinCollectParticles = CoinGlint(root);
 
         var pu = p.powerUps = root.AddComponent<PlayerPoweUpsUGUI>();
         pu.InvincibleDuration = 5;
@@ -105,7 +105,13 @@ public static class RunPlayer
         pu.CoinMagnetScore = 50;
         pu.PowerUpSound = Sounds.PowerUp;
         pu.InvincibleParticles = Shield(root);
-        pu.CoinMagnetParticle = Sparkles("CoinMagnetParticle", root, new Color(0.3f, 0.8f, 1f), new Color(0.2f, 0.4f, 1f, 0), playing: true);
+        pu.CoinMagnetParticle = Sparkles("CoinMagnetParticle", root, new Color(0.55f, 0.9f, 1f), new Color(0.2f, 0.45f, 1f, 0), playing: true);
+        var pull = pu.CoinMagnetParticle.GetComponent<ParticleSystem>();
+        // A field round the runner: sparks start out on it and drift up.
+        pull.shapeRadius = 0.9f;
+        pull.startSpeed = 0.8f;
+        pull.gravity = -1.2f;
+        pull.lifetime = 0.8f;
         pu.CoinMagnetParticle.SetActive(false);
 
         var breaker = root.AddComponent<DWGDestroyer>();
@@ -136,9 +142,17 @@ public static class RunPlayer
     /// <summary>A glowing bubble with sparkles: what invincibility and the fast run look like.</summary>
     static SceneObject Shield(SceneObject player)
     {
-        var shield = Sparkles("InvincibleParticles", player, new Color(1f, 0.95f, 0.5f), new Color(1f, 0.5f, 0.9f, 0), playing: true);
+        var shield = Sparkles("InvincibleParticles", player, new Color(1f, 1f, 0.85f), new Color(1f, 0.55f, 0.85f, 0), playing: true);
+        // The sparkle plays on the bubble's skin, where it reads against the track, rather than inside it.
+        var sparkle = shield.GetComponent<ParticleSystem>();
+        sparkle.shapeRadius = 1.15f;
+        sparkle.startSpeed = 0.5f;
+        sparkle.gravity = 0;
+        sparkle.lifetime = 0.7f;
+        sparkle.emissionRate = 70;
+        sparkle.startSize = 0.2f;
         var bubble = SceneKit.Child("Bubble", shield, new Vector3(0, 0.1f, 0));
-        var glow = new Material("shield", new Color(1f, 0.9f, 0.4f, 0.28f)) { transparent = true, emission = new Color(0.5f, 0.4f, 0.1f) };
+        var glow = new Material("shield", new Color(1f, 0.9f, 0.45f, 0.2f)) { transparent = true, emission = new Color(0.5f, 0.4f, 0.1f) };
         SceneKit.Draw(bubble, MeshFactory.Sphere(1.25f, 20, 12, Color.White), glow);
         shield.SetActive(false);
         return shield;
@@ -161,7 +175,27 @@ public static class RunPlayer
         ps.maxParticles = 80;
         ps.looping = true;
         ps.playOnAwake = playing;
+        // Auras of the runner: they run along with it instead of trailing back at the camera.
+        ps.worldSpace = false;
         return o;
+    }
+
+    /// <summary>The glint of a coin taken: quick gold sparks round the runner, short-lived, so few are left when
+    /// the score counter clears them 0.6 s after the last coin.</summary>
+    static ParticleSystem CoinGlint(SceneObject player)
+    {
+        var o = Sparkles("CoinParticles", player, new Color(1f, 0.95f, 0.55f), new Color(1f, 0.65f, 0.1f, 0));
+        // At the shoulders, where the camera behind the runner sees them over its back.
+        o.localPosition = new Vector3(0, 0.8f, 0);
+        var ps = o.GetComponent<ParticleSystem>();
+        ps.startSize = 0.25f;
+        ps.endSizeScale = 0.35f;
+        ps.startSpeed = 3.5f;
+        ps.lifetime = 0.35f;
+        ps.emissionRate = 70;
+        ps.gravity = 3;
+        ps.shapeRadius = 0.35f;
+        return ps;
     }
 
     /// <summary>The burst cloned where the player dies: hot sparks and smoke that fall and fade.</summary>
@@ -169,15 +203,16 @@ public static class RunPlayer
     {
         var t = SceneObject.CreateTemplate("DeathBurst");
         var sparks = t.AddComponent<ParticleSystem>();
-        sparks.startColor = new Color(1f, 0.75f, 0.2f);
-        sparks.endColor = new Color(0.9f, 0.15f, 0.05f, 0);
-        sparks.startSize = 0.42f;
-        sparks.endSizeScale = 0.35f;
-        sparks.startSpeed = 8;
-        sparks.lifetime = 1.1f;
-        sparks.burstCount = 90;
+        // Small, hot and many: big soft discs read as blobs of paint, not sparks.
+        sparks.startColor = new Color(1f, 0.93f, 0.55f);
+        sparks.endColor = new Color(1f, 0.3f, 0.04f, 0);
+        sparks.startSize = 0.28f;
+        sparks.endSizeScale = 0.4f;
+        sparks.startSpeed = 9;
+        sparks.lifetime = 1.0f;
+        sparks.burstCount = 120;
         sparks.emissionRate = 0;
-        sparks.maxParticles = 90;
+        sparks.maxParticles = 120;
         sparks.gravity = 12;
         sparks.shapeRadius = 0.4f;
         sparks.looping = false;
@@ -188,15 +223,16 @@ public static class RunPlayer
         smoke.SetParent(t, keepWorldPose: false);
         smoke.localPosition = new Vector3(0, 0.6f, 0);
         var puff = smoke.AddComponent<ParticleSystem>();
-        puff.startColor = new Color(0.35f, 0.33f, 0.32f, 0.8f);
-        puff.endColor = new Color(0.6f, 0.6f, 0.6f, 0);
-        puff.startSize = 1.1f;
-        puff.endSizeScale = 2.4f;
+        // Thin enough that the fall shows through it.
+        puff.startColor = new Color(0.36f, 0.34f, 0.33f, 0.5f);
+        puff.endColor = new Color(0.62f, 0.62f, 0.62f, 0);
+        puff.startSize = 0.9f;
+        puff.endSizeScale = 2.6f;
         puff.startSpeed = 2;
         puff.lifetime = 1.8f;
-        puff.burstCount = 25;
+        puff.burstCount = 18;
         puff.emissionRate = 0;
-        puff.maxParticles = 25;
+        puff.maxParticles = 18;
         puff.gravity = -1.5f;
         puff.shapeRadius = 0.6f;
         puff.looping = false;

@@ -28,6 +28,7 @@ public static class RunScene
         BuildEnvironment();
         WorldContent.Build(PlayerStart, RunHeading);
         var player = RunPlayer.Build(PlayerStart, RunHeading);
+        ScriptedPowerUp.AddIfAsked(player.root, player.powerUps, player.controls);
         DressWorld(scene, player);
         new SceneObject("Skin").AddComponent<skinProperties>().Skinholder = player.skins;
         new SceneObject("SoundManager").AddComponent<SoundManager>();

@@ -5,7 +5,7 @@ namespace Sprint.Game;
 
 /// <summary>
 /// The controllers every skin model plays. <see cref="Run"/>: standing breath while "GameStart" is off; with
-/// "GameStart" the stride (faster and wider with the float "Speed"); with "Dead" the body tips over forwards
+/// "GameStart" the stride (faster and wider with the float "Speed"); with "Dead" the body is thrown over backwards
 /// from the feet. <see cref="Dances"/>: the menu's dances. The clips scale by the avatar, so a short-legged
 /// skin takes quicker, wider steps than a tall one and a heavy one bobs deeper.
 /// </summary>
@@ -81,13 +81,15 @@ public static class RunnerController
 
         public override void Sample(in AnimationContext c, AnimationPose pose)
         {
-            // The weight eases in over the fade, so the fall itself is the fade.
-            pose.Add(c, SkinModels.Body, new Vector3(84, 0, 0));
-            pose.Add(c, SkinModels.LegLeft, new Vector3(0, 0, -18));
-            pose.Add(c, SkinModels.LegRight, new Vector3(0, 0, 18));
-            pose.Add(c, SkinModels.ArmLeft, new Vector3(-24, 0, -60));
-            pose.Add(c, SkinModels.ArmRight, new Vector3(-24, 0, 60));
-            pose.Add(c, SkinModels.Cape, new Vector3(-30, 0, 0));
+            // The weight eases in over the fade, so the fall itself is the fade. The crash throws the body back
+            // off what it hit, towards the camera, arms flung up: falling forwards would bury it in the obstacle.
+            pose.Add(c, SkinModels.Body, new Vector3(-80, 0, 0));
+            pose.Add(c, SkinModels.Head, new Vector3(24, 0, 0));
+            pose.Add(c, SkinModels.LegLeft, new Vector3(-14, 0, -14));
+            pose.Add(c, SkinModels.LegRight, new Vector3(-6, 0, 14));
+            pose.Add(c, SkinModels.ArmLeft, new Vector3(-110, 0, -35));
+            pose.Add(c, SkinModels.ArmRight, new Vector3(-110, 0, 35));
+            pose.Add(c, SkinModels.Cape, new Vector3(40, 0, 0));
         }
     }
 

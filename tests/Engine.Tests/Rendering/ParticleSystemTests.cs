@@ -41,4 +41,49 @@ public class ParticleSystemTests
         h.Frames(20);
         Assert.Equal(0, ps.particleCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_aura_travels_with_its_object_even_across_a_switch_off_while_world_space_particles_stay_behind(bool worldSpace)
+    {
+        ParticleSystem ps = null;
+        SceneObject o = null;
+        using var h = new TestHost(s =>
+        {
+            o = new SceneObject("Aura");
+            o.position = new Vector3(30, 4, -12);
+            ps = o.AddComponent<ParticleSystem>();
+            ps.worldSpace = worldSpace;
+            ps.burstCount = 10;
+            ps.emissionRate = 0;
+            ps.startSpeed = 0;
+            ps.gravity = 0;
+            ps.shapeRadius = 0.5f;
+            ps.lifetime = 10;
+        });
+        ps.Play();
+        h.Frames(1);
+        float Farthest()
+        {
+            float far = 0;
+            foreach (var p in ps.Particles.ToArray()) far = MathF.Max(far, Vector3.Distance(p.position, o.position));
+            return far;
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            o.position += new Vector3(0.5f, 0, 5);
+            h.Frames(1);
+        }
+        Assert.Equal(10, ps.particleCount);
+        if (worldSpace) Assert.True(Farthest() > 40);
+        else Assert.True(Farthest() <= 0.5f + 1e-3f, Farthest().ToString());
+
+        o.SetActive(false);
+        o.position += new Vector3(0, 0, 20);
+        h.Frames(1);
+        o.SetActive(true);
+        h.Frames(1);
+        if (!worldSpace) Assert.True(Farthest() <= 0.5f + 1e-3f, Farthest().ToString());
+    }
 }

@@ -48,7 +48,9 @@ public class SkinTests
         h.Frames(40);
         Assert.Equal(1f, animator.StateWeight("Fall"));
         Assert.Equal(0f, animator.StateWeight("Run"));
-        Assert.Equal(84f, MathX.ToEulerDegrees(animator.Bone(SkinModels.Body).localRotation).X, 1);
+        // Thrown back off the obstacle, not into it.
+        float pitch = MathX.ToEulerDegrees(animator.Bone(SkinModels.Body).localRotation).X;
+        Assert.Equal(-80f, pitch > 180 ? pitch - 360 : pitch, 1);
     }
 
     [Fact]

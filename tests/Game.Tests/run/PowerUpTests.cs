@@ -189,4 +189,29 @@ public class PowerUpTests
         Assert.False(pu.CoinMagnetParticle.activeSelf);
         Assert.Equal(Power.None, pu.CurrentPowerState);
     }
+
+    [Theory]
+    [InlineData("Invincible", Power.Invincible)]
+    [InlineData("coinmagnet", Power.CoinMagnet)]
+    [InlineData("FastRun", Power.FastRun)]
+    [InlineData("None", Power.None)]
+    [InlineData("7", Power.None)]
+    [InlineData("shield", Power.None)]
+    public void The_power_up_option_starts_one_in_the_first_playing_frame_and_refuses_what_is_not_one(string value, Power expected)
+    {
+        using var h = new RunHost();
+        h.Host.Options[ScriptedPowerUp.Option] = value;
+        h.LoadRun();
+        Assert.True(h.Until(() => h.Controls.CurrentGameState == State.Playing, 600));
+        Assert.Equal(Power.None, h.PowerUps.CurrentPowerState);
+        h.Frames(1);
+        Assert.Equal(expected, h.PowerUps.CurrentPowerState);
+        bool warned = h.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Option run.powerUp needs"));
+        Assert.Equal(expected == Power.None, warned);
+        if (expected == Power.None) return;
+        // Once only: when it runs out nothing starts it again.
+        Assert.True(h.Until(() => h.PowerUps.CurrentPowerState == Power.None, 800));
+        h.Frames(5);
+        Assert.Equal(Power.None, h.PowerUps.CurrentPowerState);
+    }
 }

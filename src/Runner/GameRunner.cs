@@ -31,6 +31,9 @@ public sealed class GameRunner
     /// <summary>Ends the loop after the current frame (Ctrl+C); the report is still written.</summary>
     public void Stop() => _stop = true;
 
+    /// <summary>Compile the game's code on a worker as the run starts (see <see cref="CodeWarmUp"/>).</summary>
+    public bool WarmsCode { get; init; }
+
     public int Run()
     {
         InputScript script = null;
@@ -111,6 +114,7 @@ public sealed class GameRunner
         string exitReason = "crashed";
         int code = Ok;
         var screenshots = new List<(string path, int frame, bool written)>();
+        Task<CodeWarmUp.Result> codeWarmUp = null;
         try
         {
             host = new EngineHost(dataDir, logTo: logTo);
@@ -135,6 +139,10 @@ public sealed class GameRunner
             }
             Log.Info($"{GameInfo.Title}: scene \"{scene}\", {(_o.Headless ? "headless" : "window")}, seed {seed}, data in {dataDir}");
 
+            // Every method of the game is compiled on a worker from here on, so that nothing the run does for the
+            // first time (the first piece placed ahead, the first gate, the first recycle) stalls its frame.
+            if (WarmsCode) codeWarmUp = CodeWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly, typeof(Jitter2.World).Assembly,
+                typeof(DesktopWindow).Assembly, typeof(GameRunner).Assembly);
             // The stored graphics setting is in force from the first frame, and the window opens with its
             // level's flags (multisampling can only be chosen as the window opens).
             host.Render.SetQualityLevel(GUIManagerUGUI.QualityAtStart(host.Prefs));
@@ -248,6 +256,11 @@ public sealed class GameRunner
             if (host != null && baseline != null)
             {
                 double wall = wallStart == 0 ? 0 : Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
+                if (codeWarmUp is { IsCompletedSuccessfully: true })
+                {
+                    var c = codeWarmUp.Result;
+                    Log.Info($"Code warm-up: {c.methods} methods compiled beside the game in {c.ms:0} ms ({c.failed} left to their first use)");
+                }
                 var summary = RunSummary.Gather(host, rec, baseline, wall);
                 summary.Scene = host.Scenes.ActiveScene?.name;
                 summary.SceneLoads = host.Scenes.Loads;

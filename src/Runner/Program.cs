@@ -9,11 +9,12 @@ public static class Program
     {
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error($"Unhandled exception: {e.ExceptionObject}");
-        return Run(args, Console.Out, Console.Error, interruptible: true);
+        return Run(args, Console.Out, Console.Error, interruptible: true, warmCode: true);
     }
 
-    /// <summary>The whole command line, with its output streams (tests run it in-process).</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool interruptible = false)
+    /// <summary>The whole command line, with its output streams (tests run it in-process, without the code
+    /// warm-up: it compiles the whole game once per process, on a worker that outlives the run).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool interruptible = false, bool warmCode = false)
     {
         if (args.Length > 0 && args[0] == "save")
         {
@@ -41,7 +42,7 @@ public static class Program
             return GameRunner.Ok;
         }
 
-        var runner = new GameRunner(options, stdout, stderr);
+        var runner = new GameRunner(options, stdout, stderr) { WarmsCode = warmCode };
         using var interrupts = interruptible ? new Interrupts(runner.Stop, stderr) : null;
         return runner.Run();
     }

@@ -11,12 +11,19 @@ namespace Sprint.Game;
 /// </summary>
 public static class Backdrop
 {
-    public const float Tile = 8, Length = 640, GroundY = 2.95f, GroundFrom = 15.5f, WallDistance = 30, WallHeight = 14;
+    public const float Tile = 8, Length = 640, WallDistance = 30, WallHeight = 14;
+    /// <summary>Just below the pieces' own far ground, which it lies under wherever the track runs, and beyond the
+    /// top of the widest bank (a fork's, lined up with its branches), so it never covers a bank.</summary>
+    public const float GroundY = TrackPieces.BankHeight - 0.1f, GroundFrom = TrackPieces.BankTop + TrackPieces.ForkExit;
+    /// <summary>The walls reach below the ground, so no sliver of sky shows under them.</summary>
+    public const float WallFoot = 0.6f;
 
     public sealed class Parts
     {
         public SceneObject root, ground, horizon;
         public SceneObject[] walls;
+        /// <summary>Over each wall, the next world's wall fading in while the player crosses into it.</summary>
+        public MeshRenderer[] wallFades;
     }
 
     // Meshes and materials are shared by the runs of one host and made on first use.
@@ -26,6 +33,7 @@ public static class Backdrop
         public Material[] groundMaterials, wallMaterials;
         public Mesh[] horizons;
         public Material horizonMaterial;
+        public Material wallFade;
     }
     static Assets A => PerHost.Of<Assets>();
 
@@ -37,12 +45,13 @@ public static class Backdrop
     public static Material[] WallMaterials() => A.wallMaterials ??= Array.ConvertAll(WorldLook.All, l =>
         new Material(l.name + " wall", Color.White) { mainTexture = WorldTextures.Wall(l), mainTextureScale = new Vector2(Length / Tile, WallHeight / Tile), doubleSided = true });
 
-    public static Parts Build(SceneObject player)
+    public static Parts Build(SceneObject player, WorldManager track = null)
     {
         var p = new Parts();
         var root = p.root = new SceneObject("Backdrop");
         var follow = root.AddComponent<BackdropFollow>();
         follow.target = player;
+        follow.track = track;
         follow.step = Tile;
         var plain = new Material("backdrop", Color.Gray);
 
@@ -51,8 +60,16 @@ public static class Backdrop
         p.walls = new SceneObject[2];
         for (int side = 0; side < 2; side++)
         {
-            var wall = p.walls[side] = SceneKit.Child(side == 0 ? "WallLeft" : "WallRight", root, new Vector3(side == 0 ? WallDistance : -WallDistance, GroundY, 0));
+            var wall = p.walls[side] = SceneKit.Child(side == 0 ? "WallLeft" : "WallRight", root, new Vector3(side == 0 ? WallDistance : -WallDistance, GroundY - WallFoot, 0));
             SceneKit.Draw(wall, A.wall ??= WallMesh(), plain);
+        }
+        p.wallFades = new MeshRenderer[2];
+        for (int side = 0; side < 2; side++)
+        {
+            // A hair nearer the track than the wall it covers, so it is drawn over it.
+            var fade = SceneKit.Child("Fade", p.walls[side], new Vector3(side == 0 ? -0.05f : 0.05f, 0, 0));
+            var r = p.wallFades[side] = SceneKit.Draw(fade, A.wall, A.wallFade ??= new Material("wall fade", new Color(1, 1, 1, 0)) { doubleSided = true, transparent = true });
+            r.enabled = false;
         }
         // The horizon of the chosen world: the world materials manager picks its mesh with the walls' pictures.
         p.horizon = SceneKit.Child("Horizon", root, new Vector3(0, 0, 0));
@@ -88,7 +105,7 @@ public static class Backdrop
             for (int j = 0; j <= up; j++)
             {
                 int k = i * (up + 1) + j;
-                float z = Length * (i / (float)along - 0.5f), y = WallHeight * j / up;
+                float z = Length * (i / (float)along - 0.5f), y = (WallHeight + WallFoot) * j / up;
                 v[k] = new Vector3(0, y, z);
                 n[k] = -Vector3.UnitX;
                 uv[k] = new Vector2(i / (float)along, 1 - j / (float)up);

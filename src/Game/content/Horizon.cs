@@ -12,6 +12,10 @@ public static class Horizon
 {
     public const float Distance = 300, Width = 900, SkyHeight = 700, Foot = -200;
     public enum Shape { Hills, Dunes, Peaks, Skyline }
+    /// <summary>Every world's horizon has the same columns, so one can melt into another vertex by vertex; a
+    /// skyline's blocks are whole columns wide.</summary>
+    public const int Columns = 180;
+    public const float BlockWidth = 3 * Width / Columns;
 
     public static Shape ShapeOf(WorldLook look)
     {
@@ -33,7 +37,7 @@ public static class Horizon
         {
             Shape.Dunes => 7 + 5 * MathF.Sin(u * 19f) + 3 * MathF.Sin(u * 47f + 1.3f),
             Shape.Peaks => 14 + 10 * MathF.Abs(MathF.Sin(u * 23f)) + 6 * MathF.Abs(MathF.Sin(u * 61f + 0.7f)),
-            Shape.Skyline => 10 + 26 * Hash((int)MathF.Floor(x / 14f)),
+            Shape.Skyline => 10 + 26 * Hash((int)MathF.Floor(x / BlockWidth)),
             _ => 12 + 7 * MathF.Sin(u * 13f + 0.4f) + 4 * MathF.Sin(u * 37f),
         };
     }
@@ -74,7 +78,7 @@ public static class Horizon
         Quad(new(l, 40, -Distance - 12), new(r, 40, -Distance - 12), new(r, 130, -Distance - 12), new(l, 130, -Distance - 12), look.sky, look.sky, top, top);
         Quad(new(l, 130, -Distance - 12), new(r, 130, -Distance - 12), new(r, SkyHeight, -Distance - 12), new(l, SkyHeight, -Distance - 12), top, top, top, top);
         // The far country, in columns.
-        int columns = shape == Shape.Skyline ? (int)(Width / 14f) : 180;
+        const int columns = Columns;
         float step = Width / columns;
         for (int i = 0; i < columns; i++)
         {

@@ -74,6 +74,23 @@ public sealed class MeshBuild
         return this;
     }
 
+    /// <summary>A flat quad a b c d (in order round its edge), facing where Cross(b - a, c - a) points.</summary>
+    public MeshBuild Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        int i = _v.Count;
+        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        foreach (var v in new[] { a, b, c, d })
+        {
+            _v.Add(v);
+            _n.Add(normal);
+            _c.Add(color);
+            _uv.Add(Vector2.Zero);
+        }
+        _t.Add(i); _t.Add(i + 1); _t.Add(i + 2);
+        _t.Add(i); _t.Add(i + 2); _t.Add(i + 3);
+        return this;
+    }
+
     public Mesh ToMesh(string name)
     {
         var m = new Mesh { name = name, vertices = _v.ToArray(), normals = _n.ToArray(), colors = _c.ToArray(), uv = _uv.ToArray(), triangles = _t.ToArray() };

@@ -25,11 +25,11 @@ public static class RunScene
         TrackObjectStats.RegisterReport(EngineHost.Current);
 
         var store = BuildStore();
-        BuildEnvironment();
-        WorldContent.Build(PlayerStart, RunHeading);
+        var sun = BuildEnvironment();
+        var worlds = WorldContent.Build(PlayerStart, RunHeading);
         var player = RunPlayer.Build(PlayerStart, RunHeading);
         ScriptedPowerUp.AddIfAsked(player.root, player.powerUps, player.controls);
-        DressWorld(scene, player);
+        DressWorld(scene, player, worlds, sun);
         new SceneObject("Skin").AddComponent<skinProperties>().Skinholder = player.skins;
         new SceneObject("SoundManager").AddComponent<SoundManager>();
         var menuCamera = BuildMenuCamera(player.root.position + new Vector3(0, 0.6f, 0));
@@ -40,9 +40,9 @@ public static class RunScene
 
     /// <summary>The backdrop and the world materials manager, which dresses it and picks the coin look of the chosen
     /// world when it is created: after the prop pool exists, before the pool clones its templates.</summary>
-    static void DressWorld(Scene scene, RunPlayer.Parts player)
+    static void DressWorld(Scene scene, RunPlayer.Parts player, WorldManager worlds, Light sun)
     {
-        var backdrop = Backdrop.Build(player.root);
+        var backdrop = Backdrop.Build(player.root, worlds);
         var looks = new SceneObject("WorldMaterials").AddComponent<worldMaterialsManager>();
         looks.wallMaterials = Backdrop.WallMaterials();
         looks.groundMaterials = Backdrop.GroundMaterials();
@@ -50,6 +50,16 @@ public static class RunScene
         looks.ground = backdrop.ground;
         looks.horizon = backdrop.horizon;
         looks.horizonMeshes = Backdrop.HorizonMeshes();
+        // The run starts in the chosen world's look; from there the backdrop follows the world the player is in.
+        var sky = worlds.GetComponent<WorldSky>();
+        sky.sun = sun;
+        sky.horizon = backdrop.horizon.GetComponent<MeshRenderer>();
+        sky.horizonMeshes = Backdrop.HorizonMeshes();
+        sky.walls = Array.ConvertAll(backdrop.walls, w => w.GetComponent<MeshRenderer>());
+        sky.wallFades = backdrop.wallFades;
+        sky.wallMaterials = Backdrop.WallMaterials();
+        sky.ground = backdrop.ground.GetComponent<MeshRenderer>();
+        sky.groundMaterials = Backdrop.GroundMaterials();
         looks.socialCreditCoins = CoinLooks.CreditCoin();
         looks.jointCoins = CoinLooks.JointCoin();
         // Nothing is active while the scene is built, so the pool is looked up among the roots directly.
@@ -69,7 +79,7 @@ public static class RunScene
         return store;
     }
 
-    static void BuildEnvironment()
+    static Light BuildEnvironment()
     {
         var sun = new SceneObject("Sun");
         sun.rotation = MathX.Euler(50, -35, 0);
@@ -81,7 +91,7 @@ public static class RunScene
         RenderSettings.fogColor = SkyColor;
         RenderSettings.fogStartDistance = 45;
         RenderSettings.fogEndDistance = 190;
-
+        return light;
     }
 
     /// <summary>Scripted demonstrations of a revival (the runner's <c>--option run.revivals=N</c>) need revivals in

@@ -16,6 +16,12 @@ public static class TrackPieces
     public const float Lane = 2.6f;
     /// <summary>Centre of a fork's branches: the branches run side by side, one wall apart.</summary>
     public const float ForkExit = 5.5f;
+    /// <summary>Beside the road, measured from a side's centre line (a fork's sides line up with its branches):
+    /// the bank rises to <see cref="BankHeight"/> at <see cref="BankTop"/>, then the far ground runs on flat to
+    /// <see cref="GroundTo"/>, under the backdrop's scenery walls wherever the backdrop stands.</summary>
+    public const float BankTop = 16, BankHeight = 3, GroundTo = 34;
+    /// <summary>A bridge's water: its level and where its shore starts rising.</summary>
+    public const float WaterLevel = -2.5f, ShoreFrom = 13;
 
     public enum Kind { Entry, Straight, Slalom, Open, Bridge, Fork, LeadIn }
 
@@ -41,6 +47,8 @@ public static class TrackPieces
         draw.mesh = GroundMesh(look, kind, half);
         draw.sharedMaterial = GroundMaterial;
         draw.isStatic = true;
+        var piece = root.AddComponent<WorldPiece>();
+        piece.world = Array.IndexOf(WorldLook.All, look);
 
         var floor = Child(root, "Floor", new Vector3(0, -0.5f, Length / 2));
         floor.layer = GameLayers.Ground;
@@ -76,11 +84,21 @@ public static class TrackPieces
             t.LimitedSpeed = 18;
         }
         if (kind == Kind.Entry) BuildGate(root, look);
-        if (kind != Kind.LeadIn)
+        for (int i = 0; i < 2; i++)
         {
-            t.TrackObstacles.Add(DecorSeeder(root, look, half, kind == Kind.Bridge));
-            t.TrackObstacles.Add(ObstacleSeeder(root, kind, obstacles));
+            int side = i == 0 ? -1 : 1;
+            var sideObject = piece.sides[i] = Child(root, side < 0 ? "Side -X" : "Side +X", Vector3.Zero);
+            var bank = Child(sideObject, "Bank", Vector3.Zero).AddComponent<MeshRenderer>();
+            bank.mesh = BankMesh(look, kind, side);
+            bank.sharedMaterial = GroundMaterial;
+            bank.isStatic = true;
+            var far = Child(sideObject, "Far ground", Vector3.Zero).AddComponent<MeshRenderer>();
+            far.mesh = FarGroundMesh(kind, side);
+            far.sharedMaterial = Backdrop.GroundMaterials()[piece.world];
+            far.isStatic = true;
+            if (kind != Kind.LeadIn) t.TrackObstacles.Add(DecorSeeder(sideObject, look, kind, side));
         }
+        if (kind != Kind.LeadIn) t.TrackObstacles.Add(ObstacleSeeder(root, kind, obstacles));
         PatternGrids.Add(root, t, kind, obstacles);
         return root;
     }
@@ -130,19 +148,88 @@ public static class TrackPieces
             float wx = side * (half + 0.5f);
             b.LongBox(wx, kind == Kind.Bridge ? 0.9f : 0.5f, 0, Length, 1, kind == Kind.Bridge ? 0.2f : 1, look.wall);
             if (kind == Kind.Bridge)
-            {
                 for (float z = 2; z < Length; z += 4) b.Box(new Vector3(wx, 0.4f, z), new Vector3(0.3f, 0.8f, 0.3f), look.wall);
-                b.Strip(side * (half + 1), side * (half + 14), -2.5f, -2.5f, 0, Length, look.accent * 0.8f);
-            }
-            else
-            {
-                b.LongBox(wx, 1.05f, 0, Length, 1.1f, 0.1f, look.wallTop);
-                b.Strip(side * (half + 1), side * (half + 12), 0, 3, 0, Length, look.bank, across: 3);
-            }
+            else b.LongBox(wx, 1.05f, 0, Length, 1.1f, 0.1f, look.wallTop);
         }
         var mesh = b.ToMesh($"{look.name} {kind} ground");
         Meshes[(look, kind)] = mesh;
         return mesh;
+    }
+
+    /// <summary>How far a side's centre line lies from the piece's: a fork's sides run on into its branches.</summary>
+    public static float SideCentre(Kind kind) => kind == Kind.Fork ? ForkExit : 0;
+
+    /// <summary>Where the ground beside the road starts, from the side's centre line: under the road's wall, and on
+    /// a fork where it starts on its branches, so it runs on into them.</summary>
+    const float BankFrom = Width / 2 + 1;
+
+    /// <summary>Height of the ground beside the road at <paramref name="across"/> units out from the side's centre
+    /// line: a bank rising to the far ground, or on a bridge water with a steep shore.</summary>
+    public static float GroundHeight(Kind kind, float across)
+    {
+        if (kind == Kind.Bridge)
+        {
+            if (across <= ShoreFrom) return WaterLevel;
+            return across >= BankTop ? BankHeight : WaterLevel + (BankHeight - WaterLevel) * (across - ShoreFrom) / (BankTop - ShoreFrom);
+        }
+        const float from = BankFrom;
+        return BankHeight * Math.Clamp((across - from) / (BankTop - from), 0, 1);
+    }
+
+    /// <summary>True where a bridge's water lies beside the road.</summary>
+    public static bool InWater(Kind kind, float across) => kind == Kind.Bridge && across < ShoreFrom + 0.5f;
+
+    sealed class SideMeshes { public readonly Dictionary<(WorldLook, Kind, int), Mesh> bank = new(); public readonly Dictionary<(Kind, int), Mesh> far = new(); }
+    static SideMeshes Sides => PerHost.Of<SideMeshes>();
+
+    /// <summary>One side's bank (or a bridge's water and shore) up to the far ground. A bridge closes both ends of
+    /// its water with walls of earth up to the banks of the pieces beside it, so nobody looks in under them.</summary>
+    static Mesh BankMesh(WorldLook look, Kind kind, int side)
+    {
+        if (Sides.bank.TryGetValue((look, kind, side), out var cached)) return cached;
+        float c = side * SideCentre(kind);
+        const float from = BankFrom;
+        var b = new MeshBuild();
+        if (kind == Kind.Bridge)
+        {
+            b.Strip(c + side * from, c + side * ShoreFrom, WaterLevel, WaterLevel, 0, Length, look.accent * 0.8f);
+            b.Strip(c + side * ShoreFrom, c + side * BankTop, WaterLevel, BankHeight, 0, Length, look.bank, across: 2);
+            var earth = look.bank * 0.7f;
+            float plainFrom = Width / 2 + 1;
+            foreach (float z in new[] { 0f, Length })
+            {
+                // Earth from the water up to an ordinary bank's profile, facing into the bridge.
+                var a0 = new Vector3(c + side * plainFrom, WaterLevel, z);
+                var a1 = new Vector3(c + side * BankTop, WaterLevel, z);
+                var a2 = new Vector3(c + side * GroundTo, WaterLevel, z);
+                var t0 = new Vector3(c + side * plainFrom, 0, z);
+                var t1 = new Vector3(c + side * BankTop, BankHeight, z);
+                var t2 = new Vector3(c + side * GroundTo, BankHeight, z);
+                bool facesPlusZ = z == 0;
+                bool flip = facesPlusZ == (side > 0);
+                if (flip) { b.Quad(a0, t0, t1, a1, earth); b.Quad(a1, t1, t2, a2, earth); }
+                else { b.Quad(a0, a1, t1, t0, earth); b.Quad(a1, a2, t2, t1, earth); }
+            }
+        }
+        else b.Strip(c + side * from, c + side * BankTop, 0, BankHeight, 0, Length, look.bank, across: 3);
+        var mesh = b.ToMesh($"{look.name} {kind} bank {side}");
+        Sides.bank[(look, kind, side)] = mesh;
+        return mesh;
+    }
+
+    /// <summary>One side's far ground, flat from the top of the bank out under the scenery walls, painted with the
+    /// world's ground picture. Its picture coordinates are the world's on an unshifted track (the piece turned to
+    /// run along -Z from the lead-in's start), so the picture runs on from piece to piece and into the backdrop.</summary>
+    static Mesh FarGroundMesh(Kind kind, int side)
+    {
+        if (Sides.far.TryGetValue((kind, side), out var cached)) return cached;
+        float c = side * SideCentre(kind);
+        var m = new MeshBuild().Strip(c + side * BankTop, c + side * GroundTo, BankHeight, BankHeight, 0, Length, Color.White, across: 3, segment: 8).ToMesh($"{kind} far ground {side}");
+        for (int i = 0; i < m.vertices.Length; i++)
+            m.uv[i] = new Vector2(-m.vertices[i].X, WorldContent.LeadInBehind - m.vertices[i].Z);
+        m.MarkChanged();
+        Sides.far[(kind, side)] = m;
+        return m;
     }
 
     static void BuildForkWalls(SceneObject root, float half)
@@ -190,54 +277,70 @@ public static class TrackPieces
         text.color = Color.White;
     }
 
-    /// <summary>Scenery on the banks from the seeder's own pools: a placement mesh of 16 slots, seeded over
-    /// two passes. Each slot is a small triangle at its place and one around the bank's up direction.</summary>
-    static TrackObstacle DecorSeeder(SceneObject root, WorldLook look, float half, bool bridge)
+    /// <summary>Scenery on one side from the seeder's own pools: a placement mesh of 8 slots, seeded over two
+    /// passes. Each slot is a small triangle at its place and one around the ground's up direction. On a bridge
+    /// the scenery stands on the far ground beyond the shore, never in the water.</summary>
+    static TrackObstacle DecorSeeder(SceneObject sideObject, WorldLook look, Kind kind, int side)
     {
-        var seederObject = Child(root, "Scenery", Vector3.Zero);
+        var seederObject = Child(sideObject, "Scenery", Vector3.Zero);
         var seeder = seederObject.AddComponent<TrackObstacle>();
         seeder.FramesMod = 2;
         seeder.mainprobab = 0.75f;
-        var gam = Child(root, "Scenery slots", Vector3.Zero);
+        var gam = Child(sideObject, "Scenery slots", Vector3.Zero);
         var r = gam.AddComponent<MeshRenderer>();
         r.enabled = false; // a placement mesh is read, not drawn
-        r.mesh = PlacementMesh(half, bridge);
+        r.mesh = PlacementMesh(kind, side);
         seeder.gam = gam;
         int slots = r.mesh.triangles.Length / 6;
         seeder.PooledAmount = slots;
         float[] weights = { 3, 2, 2 };
         for (int i = 0; i < look.decor.Length; i++)
         {
-            var kind = look.decor[i];
-            var e = new Obstacles { obstacle = PropTemplates.DecorTemplate(kind, look), probability = weights[i], sepdist = 4, Name = kind.ToString() };
-            bool lies = kind == WorldLook.Decor.Rock || kind == WorldLook.Decor.Crystal;
-            if (lies) e.procedures.Add(new Procedures { id = Procedures.AlignUp });
-            e.procedures.Add(new Procedures { id = Procedures.RandomRotate, RandomRotmin = new Vector3(0, 0, 0), RandomRotmax = new Vector3(0, 360, 0) });
-            e.procedures.Add(new Procedures { id = Procedures.RandomTranslate, Randomtransmin = new Vector3(-1, 0, -1.5f), Randomtransmax = new Vector3(1, 0, 1.5f) });
-            if (lies) e.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, -0.2f, 0) });
-            if (kind == WorldLook.Decor.Tower)
-                e.procedures.Add(new Procedures { id = Procedures.RandomOffset, RandomPosmin = new Vector3(0, -3, 0), RandomPosmax = new Vector3(0, 0, 0) });
+            var decor = look.decor[i];
+            var e = new Obstacles { obstacle = PropTemplates.DecorTemplate(decor, look), probability = weights[i], sepdist = 4, Name = decor.ToString() };
+            bool lies = decor == WorldLook.Decor.Rock || decor == WorldLook.Decor.Crystal;
+            if (lies)
+            {
+                // Lying things take the slope and slide along it.
+                e.procedures.Add(new Procedures { id = Procedures.AlignUp });
+                e.procedures.Add(new Procedures { id = Procedures.RandomRotate, RandomRotmin = new Vector3(0, 0, 0), RandomRotmax = new Vector3(0, 360, 0) });
+                e.procedures.Add(new Procedures { id = Procedures.RandomTranslate, Randomtransmin = new Vector3(-1, 0, -1.5f), Randomtransmax = new Vector3(1, 0, 1.5f) });
+                e.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, -0.2f, 0) });
+            }
+            else
+            {
+                // Upright things move only along the bank, where its height does not change, then turn on the spot.
+                e.procedures.Add(new Procedures { id = Procedures.RandomOffset, RandomPosmin = new Vector3(0, 0, -1.5f), RandomPosmax = new Vector3(0, 0, 1.5f) });
+                e.procedures.Add(new Procedures { id = Procedures.RandomRotate, RandomRotmin = new Vector3(0, 0, 0), RandomRotmax = new Vector3(0, 360, 0) });
+                // Standing on a slope, the downhill edge of a foot would float: sink it by what the slope lifts it.
+                // Towers, three units wide, go deeper, and by a random depth so the skyline varies.
+                if (decor == WorldLook.Decor.Tower)
+                    e.procedures.Add(new Procedures { id = Procedures.RandomOffset, RandomPosmin = new Vector3(0, -3, 0), RandomPosmax = new Vector3(0, -0.8f, 0) });
+                else e.procedures.Add(new Procedures { id = Procedures.Offset, add = new Vector3(0, -0.15f, 0) });
+            }
             seeder.obstacles.Add(e);
         }
         return seeder;
     }
 
-    static Mesh PlacementMesh(float half, bool bridge)
+    static Mesh PlacementMesh(Kind kind, int side)
     {
         var v = new List<Vector3>();
-        for (int i = 0; i < 16; i++)
+        float c = side * SideCentre(kind);
+        const float from = BankFrom;
+        for (int i = 0; i < 8; i++)
         {
-            int side = i % 2 == 0 ? -1 : 1;
-            float z = 5 + (i / 2) * 10;
-            float across = (i / 2) % 2 == 0 ? 3 : 7;
-            float x = side * (half + 1 + across);
-            float y = bridge ? -2.5f : 3 * across / 11f;
-            var up = bridge ? Vector3.UnitY : Vector3.Normalize(new Vector3(-side * 3, 11, 0));
-            foreach (var c in new[] { new Vector3(x, y, z), up })
+            float z = 5 + i * 10;
+            // Two rows on the bank (on a bridge, on the far ground beyond the shore), alternating.
+            float across = kind == Kind.Bridge ? (i % 2 == 0 ? BankTop + 2 : BankTop + 6) : from + (i % 2 == 0 ? 3 : 7);
+            float y = GroundHeight(kind, across);
+            float rise = kind == Kind.Bridge ? 0 : BankHeight / (BankTop - from);
+            var up = Vector3.Normalize(new Vector3(-side * rise, 1, 0));
+            foreach (var p in new[] { new Vector3(c + side * across, y, z), up })
             {
-                v.Add(c + new Vector3(-0.2f, 0, -0.2f));
-                v.Add(c + new Vector3(0.2f, 0, -0.2f));
-                v.Add(c + new Vector3(0, 0, 0.4f));
+                v.Add(p + new Vector3(-0.2f, 0, -0.2f));
+                v.Add(p + new Vector3(0.2f, 0, -0.2f));
+                v.Add(p + new Vector3(0, 0, 0.4f));
             }
         }
         var idx = new int[v.Count];

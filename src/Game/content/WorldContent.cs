@@ -134,6 +134,8 @@ public static class WorldContent
         manager.PoolAmount = 6;
         var sky = managerObject.AddComponent<WorldSky>();
         sky.skies = Array.ConvertAll(WorldLook.All, l => l.sky);
+        sky.suns = Array.ConvertAll(WorldLook.All, l => l.sun);
+        sky.ambients = Array.ConvertAll(WorldLook.All, l => l.ambient);
 
         var curve = new SceneObject("CurveManager").AddComponent<CurveManager>();
         // Sideways sway both ways, always a roll over the horizon, eased slowly so the bend never jumps.

@@ -13,6 +13,8 @@ public sealed class WorldLook
     public Decor[] decor;
     /// <summary>Fog and sky colour while the player is in this world's pieces.</summary>
     public Color sky;
+    /// <summary>The sunlight and the ambient light of this world.</summary>
+    public Color sun = new(1f, 0.96f, 0.88f), ambient = new(0.45f, 0.5f, 0.58f);
     /// <summary>Patterns of the backdrop pictures (see <see cref="WorldTextures"/>).</summary>
     public WorldTextures.GroundPattern groundPattern;
     public WorldTextures.WallPattern wallPattern;
@@ -38,6 +40,7 @@ public sealed class WorldLook
         bank = Color.FromRgb(0xEEF3F7), accent = Color.FromRgb(0xE8505B),
         decor = new[] { Decor.Pine, Decor.Rock, Decor.Crystal },
         sky = Color.FromRgb(0xB9D3E8),
+        sun = new Color(0.93f, 0.97f, 1.05f), ambient = new Color(0.55f, 0.6f, 0.7f),
         groundPattern = WorldTextures.GroundPattern.Snow, wallPattern = WorldTextures.WallPattern.Ice,
     };
 
@@ -49,6 +52,7 @@ public sealed class WorldLook
         bank = Color.FromRgb(0xE0BE7E), accent = Color.FromRgb(0x2E86AB),
         decor = new[] { Decor.Cactus, Decor.Rock, Decor.Rock },
         sky = Color.FromRgb(0xF2D7A6),
+        sun = new Color(1.08f, 0.95f, 0.78f), ambient = new Color(0.56f, 0.5f, 0.42f),
         groundPattern = WorldTextures.GroundPattern.Sand, wallPattern = WorldTextures.WallPattern.Sandstone,
     };
 
@@ -60,6 +64,7 @@ public sealed class WorldLook
         bank = Color.FromRgb(0x2F6B3A), accent = Color.FromRgb(0xD9A441),
         decor = new[] { Decor.Tree, Decor.Crystal, Decor.Rock },
         sky = Color.FromRgb(0x9FBF9A),
+        sun = new Color(0.9f, 1f, 0.82f), ambient = new Color(0.4f, 0.5f, 0.42f),
         groundPattern = WorldTextures.GroundPattern.Moss, wallPattern = WorldTextures.WallPattern.Roots,
     };
 
@@ -71,6 +76,7 @@ public sealed class WorldLook
         bank = Color.FromRgb(0x1E2030), accent = Color.FromRgb(0x00E5FF),
         decor = new[] { Decor.Tower, Decor.Lamp, Decor.Crystal },
         sky = Color.FromRgb(0x3B2F5C),
+        sun = new Color(0.72f, 0.66f, 0.95f), ambient = new Color(0.36f, 0.32f, 0.52f),
         groundPattern = WorldTextures.GroundPattern.Tiles, wallPattern = WorldTextures.WallPattern.Windows,
     };
 
@@ -82,6 +88,7 @@ public sealed class WorldLook
         bank = Color.FromRgb(0x7E9C6A), accent = Color.FromRgb(0xF2B33D),
         decor = new[] { Decor.Rock, Decor.Lamp, Decor.Pine },
         sky = Color.FromRgb(0xA7B8C4),
+        sun = new Color(0.92f, 0.94f, 0.97f), ambient = new Color(0.47f, 0.5f, 0.54f),
         groundPattern = WorldTextures.GroundPattern.Shingle, wallPattern = WorldTextures.WallPattern.Stone,
     };
 

@@ -101,6 +101,7 @@ public class TrackObject : Component
                 TrackObjects[i] = branch;
                 if (branch != null) branch.hasEnteredCheck = true;
             }
+            HideInnerSides();
         }
         else worldmanager.receiveSignal(NextTrackRefPoint.position, NextTrackRefPoint.rotation, NextTrackException);
         yes = false;
@@ -113,9 +114,28 @@ public class TrackObject : Component
         for (int i = 0; i < LevelPopulators.Count; i++) LevelPopulators[i].RecyleObstacles();
     }
 
+    /// <summary>Branches run side by side: each one's side towards another exit would lie over that branch's road,
+    /// so it stays away until the player has chosen.</summary>
+    void HideInnerSides()
+    {
+        for (int i = 0; i < numPoints; i++)
+        {
+            var piece = TrackObjects[i]?.GetComponent<WorldPiece>();
+            if (piece == null) continue;
+            float x = transform.InverseTransformPoint(nextTrackPoints[i].position).X;
+            for (int j = 0; j < numPoints; j++)
+            {
+                if (j == i || TrackObjects[j] == null) continue;
+                piece.HideSide(transform.InverseTransformPoint(nextTrackPoints[j].position).X > x);
+            }
+        }
+    }
+
     /// <summary>The player left a fork through exit <paramref name="exceptionID"/>: the other branches go back at once.</summary>
     public void destroyOtherTracks(int exceptionID)
     {
+        var chosen = (uint)exceptionID < (uint)TrackObjects.Length ? TrackObjects[exceptionID] : null;
+        chosen?.GetComponent<WorldPiece>()?.ShowSides();
         for (int i = 0; i < numPoints; i++)
         {
             if (i == exceptionID) continue;

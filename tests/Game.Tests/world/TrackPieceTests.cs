@@ -199,6 +199,53 @@ public class TrackPieceTests
         Assert.Contains(t.Active, p => p.position == new Vector3(6, 0, 300));
     }
 
+    /// <summary>A branch template with a side on each hand, as the game's pieces have.</summary>
+    static TrackObject SidedBranch()
+    {
+        var t = Kit.Piece("branch");
+        var piece = t.gameObject.AddComponent<WorldPiece>();
+        for (int i = 0; i < 2; i++)
+        {
+            var side = SceneObject.CreateTemplate(i == 0 ? "Side -X" : "Side +X");
+            side.SetParent(t.gameObject, keepWorldPose: false);
+            piece.sides[i] = side;
+        }
+        return t;
+    }
+
+    [Fact]
+    public void Fork_branches_run_without_their_inner_sides_until_the_player_chooses_and_come_back_whole_from_the_pool()
+    {
+        using var t = Build(null, Kit.Piece("entry"), Kit.Fork("fork"), SidedBranch());
+        t.World.tracks[1].probability = 1;
+        t.World.tracks[2].probability = 0;
+        t.Player.position = new Vector3(0, 0, 60);
+        t.Host.Frame();
+        var fork = Assert.Single(t.Active).GetComponent<TrackObject>();
+        // The fork turned and off the origin, so "inner" must be read in its own frame.
+        fork.transform.rotation = MathX.Euler(0, 180, 0);
+        t.World.tracks[1].probability = 0;
+        t.World.tracks[2].probability = 1;
+        t.Host.Frame();
+        t.Enter(fork);
+        t.Player.position = fork.NextTrackRefPoint.position - new Vector3(0, 0, -10);
+        t.Host.Frame();
+        var b0 = fork.TrackObjects[0].GetComponent<WorldPiece>();
+        var b1 = fork.TrackObjects[1].GetComponent<WorldPiece>();
+        // Exit 0 lies towards the fork's local -X: its branch loses its +X side, the other branch its -X side.
+        Assert.True(b0.sides[0].activeSelf);
+        Assert.False(b0.sides[1].activeSelf);
+        Assert.False(b1.sides[0].activeSelf);
+        Assert.True(b1.sides[1].activeSelf);
+
+        t.Enter(fork.TrackObjects[1]);
+        t.Leave(fork, exit: 1);
+        Assert.True(b1.sides[0].activeSelf && b1.sides[1].activeSelf);
+        // The untaken branch went back to its pool with both sides, ready for its next placement.
+        Assert.False(b0.gameObject.activeSelf);
+        Assert.True(b0.sides[0].activeSelf && b0.sides[1].activeSelf);
+    }
+
     [Fact]
     public void A_speed_limited_piece_sets_the_limit_on_entering_and_leaving_its_start_and_clears_it_at_the_exit()
     {

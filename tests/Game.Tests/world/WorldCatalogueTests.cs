@@ -81,20 +81,25 @@ public class WorldCatalogueTests
 public class BackdropFollowTests
 {
     [Theory]
-    [InlineData(2.6f, -37.1f, 0f, -40f)]     // a lane change: the walls stay
-    [InlineData(-11.5f, 3.9f, 0f, 0f)]
-    [InlineData(13.2f, -100.5f, 16f, -104f)] // past the slack: the next whole tile
-    [InlineData(-30f, 7.9f, -32f, 8f)]
-    public void The_backdrop_follows_in_whole_tiles_and_sideways_only_past_its_slack(float px, float pz, float x, float z)
+    [InlineData(2.6f, -37.1f, 0f, -40f)]     // a lane change: the backdrop stays on the track's centre line
+    [InlineData(-3.5f, 3.9f, 0f, 0f)]
+    [InlineData(13.2f, -100.5f, 0f, -104f)] // along the run: the nearest whole tile
+    [InlineData(-30f, 7.9f, 0f, 8f)]
+    public void The_backdrop_follows_the_run_in_whole_tiles_and_stays_on_the_tracks_centre_line(float px, float pz, float x, float z)
     {
         using var h = new RunHost();
-        SceneObject player = null, backdrop = null;
+        SceneObject player = null, backdrop = null, target = null;
+        WorldManager track = null;
         h.Host.Scenes.Register("follow", s =>
         {
             player = new SceneObject("Player", s);
             backdrop = new SceneObject("Backdrop", s);
+            target = new SceneObject("Target", s);
+            track = new SceneObject("GameManager", s).AddComponent<WorldManager>();
+            track.StartTarget = target;
             var f = backdrop.AddComponent<BackdropFollow>();
             f.target = player;
+            f.track = track;
             f.step = 8;
             f.height = -3;
         });
@@ -104,5 +109,36 @@ public class BackdropFollowTests
         player.position = new System.Numerics.Vector3(px, 0.9f, pz);
         h.Frames(1);
         Assert.Equal(new System.Numerics.Vector3(x, -3, z), backdrop.position);
+    }
+
+    [Fact]
+    public void After_a_fork_the_backdrop_glides_onto_the_branchs_centre_line_within_a_second()
+    {
+        using var h = new RunHost();
+        SceneObject player = null, backdrop = null, fork = null, branch = null;
+        WorldManager track = null;
+        h.Host.Scenes.Register("follow", s =>
+        {
+            player = new SceneObject("Player", s);
+            backdrop = new SceneObject("Backdrop", s);
+            fork = new SceneObject("Fork target", s) { position = new System.Numerics.Vector3(40, 0, -80) };
+            branch = new SceneObject("Branch target", s) { position = new System.Numerics.Vector3(45.5f, 0, -160) };
+            track = new SceneObject("GameManager", s).AddComponent<WorldManager>();
+            track.StartTarget = fork;
+            var f = backdrop.AddComponent<BackdropFollow>();
+            f.target = player;
+            f.track = track;
+        });
+        h.Host.Scenes.LoadNow("follow");
+        h.Frames(1);
+        Assert.Equal(40, backdrop.position.X, 3);
+        track.CurrentTarget = branch;
+        h.Frames(1);
+        float first = backdrop.position.X;
+        Assert.True(first > 40 && first < 41, $"after one frame at {first}: a glide, not a jump");
+        h.Frames(18);
+        Assert.True(backdrop.position.X > 44 && backdrop.position.X < 45.5f, $"half way through at {backdrop.position.X}");
+        h.Frames(60);
+        Assert.Equal(45.5f, backdrop.position.X, 1);
     }
 }

@@ -165,7 +165,7 @@ public sealed class ServicesOverlay
             ScoreRow(_rows[used++], own, ranked[own], true);
         }
         for (int i = used; i < RowCount; i++) _rows[i].obj.SetActive(false);
-        _empty.text = ranked.Count == 0 ? "No scores yet: finish a run to set the first one." : "";
+        _empty.text = ranked.Count == 0 ? "No scores yet: end a run with credits to set the first one." : "";
         FitTable(used);
         _root.SetActive(true);
     }

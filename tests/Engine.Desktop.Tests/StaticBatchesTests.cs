@@ -228,6 +228,25 @@ public class StaticBatchesTests
     }
 
     [Fact]
+    public void Frames_that_only_move_roots_and_moving_things_allocate_nothing()
+    {
+        using var f = new Fixture();
+        var mover = new SceneObject("mover");
+        var r = mover.AddComponent<MeshRenderer>();
+        (r.mesh, r.sharedMaterial) = (f.a.mesh, f.blue);
+        for (int i = 0; i < 5; i++) f.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            f.root.position += new Vector3(0, 0, -0.5f);
+            mover.localPosition += new Vector3(0.1f, 0, 0);
+            f.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, f.Reviews);
+    }
+
+    [Fact]
     public void Children_far_apart_go_into_separate_chunks_so_each_can_be_culled()
     {
         using var f = new Fixture();

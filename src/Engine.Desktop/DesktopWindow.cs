@@ -149,6 +149,8 @@ public sealed class DesktopWindow : IDisposable
     public int LastCulled => _scene.RenderersCulled;
     /// <summary>Times static objects were merged since the window opened (should stay small in steady play).</summary>
     public int LastStaticMerges => _scene.StaticMerges;
+    /// <summary>Static batch counters for the run report (merges, reviews, batches, chunks, renderers drawn alone).</summary>
+    public object StaticBatchesSnapshot() => _scene.StaticSnapshot();
 
     /// <summary>Writes this frame's keys, pointer, touches, gamepad and focus into host.Input, keeps
     /// host.Ui.ScreenSize current, handles F11 and Alt+Enter (fullscreen). Returns the real seconds since the
@@ -380,7 +382,7 @@ public sealed class DesktopWindow : IDisposable
         LastSceneMs = 0;
         if (cam == null)
         {
-            _scene.ForgetCamera();
+            _scene.ForgetCamera(rs);
             Raylib.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
         }
         else

@@ -74,8 +74,8 @@ sealed class SceneRenderer : IDisposable
     public int RenderersCulled { get; private set; }
     /// <summary>Times a root's static objects were merged since the window opened.</summary>
     public int StaticMerges => _static.Merges;
-    /// <summary>Times a static batch was looked at again because something it draws changed.</summary>
-    public int StaticReviews => _static.Reviews;
+    /// <summary>The static batches' counters, for the run report.</summary>
+    public object StaticSnapshot() => _static.Snapshot();
 
     public SceneRenderer(SceneShader shader) => _shader = shader;
 
@@ -323,7 +323,15 @@ sealed class SceneRenderer : IDisposable
     /// <summary>The camera of the last frame drawn, for placing 3D labels; null when there was none.</summary>
     public CameraView View => _hasCamera ? _view : null;
 
-    public void ForgetCamera() => _hasCamera = false;
+    /// <summary>A frame without a camera: nothing is drawn, but the static changes are taken in, so they
+    /// neither pile up nor arrive all at once when a camera comes.</summary>
+    public void ForgetCamera(RenderState rs)
+    {
+        _hasCamera = false;
+        _frame++;
+        _static.Update(rs, _frame);
+        PruneGroups();
+    }
 
     static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
 

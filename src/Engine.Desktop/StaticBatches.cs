@@ -77,6 +77,14 @@ sealed class StaticBatches
     /// <summary>Times a batch was looked at again because something it draws was reported changed.</summary>
     public int Reviews { get; private set; }
 
+    /// <summary>Counters for the run report: merges, reviews, and what is drawn now.</summary>
+    public object Snapshot()
+    {
+        int chunks = 0, loose = 0;
+        for (int i = 0; i < _live.Count; i++) { chunks += _live[i].chunks.Count; loose += _live[i].loose.Count; }
+        return new { merges = Merges, reviews = Reviews, batches = _live.Count, chunks, drawnAlone = loose };
+    }
+
     public Batch For(SceneObject root) => _byRoot.TryGetValue(root, out var b) ? b : null;
 
     /// <summary>Takes in the changes the engine reported since the last frame and rebuilds what they touch.</summary>

@@ -163,6 +163,7 @@ public sealed class GameRunner
                     host.Physics.Interpolated.enabled = false;
                 host.Audio.Output = window.CreateAudioOutput();
                 host.ReportSections["drawnMotion"] = motion.Snapshot;
+                host.ReportSections["staticBatches"] = window.StaticBatchesSnapshot;
             }
             if (_o.RecordFile != null) recorder = new SessionRecorder(host, seed, scene, host.Options, startFiles);
             // The physics solver and the preferences writer are compiled on a worker while the scene loads,

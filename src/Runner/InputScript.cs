@@ -201,9 +201,10 @@ public sealed class InputScript
                 return cmd with { Action = ScriptAction.Hold, Key = KeyName(args[0]), Duration = Time(args[2], "length") };
             case "click":
                 // click CONTROL [within LENGTH]: with a length, waits up to that long for the control to show.
-                if (args.Count == 1) return cmd with { Action = ScriptAction.Click, Name = args[0] };
+                // Names are read with the escapes of typed text, so "ShopButton\sTinker" names a control with a space.
+                if (args.Count == 1) return cmd with { Action = ScriptAction.Click, Name = Unescape(args[0]) };
                 if (args.Count == 3 && args[1] == "within")
-                    return cmd with { Action = ScriptAction.Click, Name = args[0], Duration = Time(args[2], "length") };
+                    return cmd with { Action = ScriptAction.Click, Name = Unescape(args[0]), Duration = Time(args[2], "length") };
                 throw new FormatException("expected 'click CONTROL [within LENGTH]'");
             case "wait":
             {
@@ -215,7 +216,7 @@ public sealed class InputScript
             }
             case "slider":
                 Expect(args, 2, "slider CONTROL VALUE");
-                return cmd with { Action = ScriptAction.Slider, Name = args[0], Amount = new Vector2(Number(args[1], "VALUE"), 0) };
+                return cmd with { Action = ScriptAction.Slider, Name = Unescape(args[0]), Amount = new Vector2(Number(args[1], "VALUE"), 0) };
             case "tap":
                 Expect(args, 2, "tap X Y");
                 return cmd with { Action = ScriptAction.Tap, Amount = new Vector2(Number(args[0], "X"), Number(args[1], "Y")) };

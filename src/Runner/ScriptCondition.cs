@@ -19,8 +19,8 @@ public sealed record ScriptCondition(ScriptCondition.Kind What, string Subject, 
 
     public override string ToString() => What switch
     {
-        Kind.Scene => $"scene {Subject}",
-        Kind.Shown => $"shown {Subject}",
+        Kind.Scene => $"scene {InputScript.Escape(Subject)}",
+        Kind.Shown => $"shown {InputScript.Escape(Subject)}",
         _ => $"{Subject} {Op} {Value}",
     };
 
@@ -28,8 +28,8 @@ public sealed record ScriptCondition(ScriptCondition.Kind What, string Subject, 
     public static ScriptCondition Parse(IReadOnlyList<string> words)
     {
         const string Form = "expected 'wait scene NAME', 'wait shown CONTROL' or 'wait SECTION.FIELD OP VALUE' (OP one of = != < <= > >=), then optionally 'within LENGTH'";
-        if (words.Count == 2 && words[0] == "scene") return new ScriptCondition(Kind.Scene, words[1]);
-        if (words.Count == 2 && words[0] == "shown") return new ScriptCondition(Kind.Shown, words[1]);
+        if (words.Count == 2 && words[0] == "scene") return new ScriptCondition(Kind.Scene, InputScript.Unescape(words[1]));
+        if (words.Count == 2 && words[0] == "shown") return new ScriptCondition(Kind.Shown, InputScript.Unescape(words[1]));
         if (words.Count == 3 && Array.IndexOf(Ops, words[1]) >= 0)
         {
             var path = words[0];

@@ -72,8 +72,8 @@ public sealed class SessionRecorder
     {
         switch (c.Action)
         {
-            case ScriptAction.Click: At(frame).Append("click ").Append(c.Name).Append('\n'); break;
-            case ScriptAction.Slider: At(frame).Append("slider ").Append(c.Name).Append(' ').Append(F(c.Amount.X)).Append('\n'); break;
+            case ScriptAction.Click: At(frame).Append("click ").Append(InputScript.Escape(c.Name)).Append('\n'); break;
+            case ScriptAction.Slider: At(frame).Append("slider ").Append(InputScript.Escape(c.Name)).Append(' ').Append(F(c.Amount.X)).Append('\n'); break;
             case ScriptAction.Load: Load(frame, c.Name); break;
         }
     }

@@ -236,4 +236,17 @@ public class InputScriptPlayerTests
         Assert.Equal(2, f.Rec.escapeDowns.Count);
         Assert.True(f.Player.Finished);
     }
+
+    [Fact]
+    public void A_control_whose_name_has_a_space_is_named_with_an_escape()
+    {
+        using var f = new Fixture("at 1f wait shown Buy\\sTinker within 10f\nat 1f click Buy\\sTinker");
+        f.Frames(3);
+        Assert.False(f.Player.Finished);   // not there yet
+        f.Button.gameObject.name = "Buy Tinker";
+        f.Frames(2);
+        Assert.Equal(1, f.clicks);
+        Assert.True(f.Player.Finished);
+        Assert.Equal(0, f.Log.CountOf(LogLevel.Warning) + f.Log.CountOf(LogLevel.Error));
+    }
 }

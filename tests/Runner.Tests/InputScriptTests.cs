@@ -31,6 +31,8 @@ public class InputScriptTests
     [InlineData("at 2.0 key f11", ScriptAction.Key, Key.F11, null)]
     [InlineData("at 2.0 hold Left for 1", ScriptAction.Hold, Key.Left, null)]
     [InlineData("at 3.0 click PauseButton", ScriptAction.Click, Key.None, "PauseButton")]
+    [InlineData("at 3.0 click ShopButton\\sTinker within 5", ScriptAction.Click, Key.None, "ShopButton Tinker")]
+    [InlineData("at 3.0 slider Loud\\sSlider 2", ScriptAction.Slider, Key.None, "Loud Slider")]
     [InlineData("at 5 screenshot out/shot#1.png", ScriptAction.Screenshot, Key.None, "out/shot#1.png")]
     [InlineData("at 600f quit", ScriptAction.Quit, Key.None, null)]
     public void Commands_read_their_key_or_name(string line, ScriptAction action, Key key, string name)

@@ -118,6 +118,10 @@ public static class HazardTemplates
     /// <summary>A quiz gate across the whole track: an arch with two boards, each with its statement over
     /// its half of the track, and a trigger over each half. A post between the halves shows where one lane
     /// ends; it has no collider.</summary>
+    const float ArchHeight = 5.5f;
+    /// <summary>Height of the boards' middle over the track; their lower edge is 0.55 below it.</summary>
+    public const float BoardHeight = 4.75f;
+
     public static SceneObject QuizGate()
     {
         var o = SceneObject.CreateTemplate("QuizGate");
@@ -131,11 +135,12 @@ public static class HazardTemplates
         sensed.size = new Vector3(TrackPieces.Width, 3, 0.2f);
         sensed.isTrigger = true;
         var frame = Color.FromRgb(0xECEFF1);
+        // The boards hang above the run camera's height, so it passes under them instead of through them.
         Part(o, "Arch", Vector3.Zero, new MeshBuild()
-            .Box(new Vector3(-half - 0.1f, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), frame)
-            .Box(new Vector3(half + 0.1f, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), frame)
-            .Box(new Vector3(0, 2.2f, 0), new Vector3(0.14f, 4.4f, 0.14f), Color.FromRgb(0xFFD54F))
-            .Box(new Vector3(0, 4.5f, 0), new Vector3(TrackPieces.Width + 0.6f, 0.3f, 0.3f), frame)
+            .Box(new Vector3(-half - 0.1f, ArchHeight / 2, 0), new Vector3(0.3f, ArchHeight, 0.3f), frame)
+            .Box(new Vector3(half + 0.1f, ArchHeight / 2, 0), new Vector3(0.3f, ArchHeight, 0.3f), frame)
+            .Box(new Vector3(0, ArchHeight / 2, 0), new Vector3(0.14f, ArchHeight, 0.14f), Color.FromRgb(0xFFD54F))
+            .Box(new Vector3(0, ArchHeight + 0.1f, 0), new Vector3(TrackPieces.Width + 0.6f, 0.3f, 0.3f), frame)
             .Box(new Vector3(0, 0.02f, -0.6f), new Vector3(0.25f, 0.03f, 6f), Color.FromRgb(0xFFD54F))
             .ToMesh("quiz gate arch"), GateGlow);
         var board = MeshFactory.Box(new Vector3(half - 0.3f, 1.1f, 0.1f), Color.White);
@@ -143,8 +148,8 @@ public static class HazardTemplates
         {
             // Local -x is the left of the screen for the player running along the piece's +z.
             float x = (side == 0 ? -1 : 1) * half / 2;
-            Part(o, "Board" + (side + 1), new Vector3(x, 3.55f, 0.05f), board, GateBoard);
-            var label = Part(o, "Statement" + (side + 1), new Vector3(x, 3.55f, -0.1f));
+            Part(o, "Board" + (side + 1), new Vector3(x, BoardHeight, 0.05f), board, GateBoard);
+            var label = Part(o, "Statement" + (side + 1), new Vector3(x, BoardHeight, -0.1f));
             var text = label.AddComponent<TextMesh>();
             text.characterSize = 0.42f;
             text.color = Color.White;

@@ -165,12 +165,16 @@ public sealed class LocalAdNetwork : IAdClient
 
     static int SceneLoads() => EngineHost.CurrentOrNull?.Scenes.Loads.Count ?? 0;
 
+    /// <summary>True while a run is being played (looked up once per display, not per frame).</summary>
+    static bool RunUnderWay() => SceneObjects.FindComponent<PlayerControls>()?.CurrentGameState == PlayerControls.GameState.Playing;
+
     void Display(LocalAd ad)
     {
         if (_showing != ad) return;
-        if (SceneLoads() != _sceneLoadsAtRequest)
+        if (SceneLoads() != _sceneLoadsAtRequest || (!ad.Rewarded && RunUnderWay()))
         {
-            // The player went on (a new run, the menu) before the ad came up: it must not cover play.
+            // The player went on (a new run, the menu, a revival) before the ad came up: it must not cover play,
+            // which would go on unseen beneath it.
             _showing = null;
             ad.State = AdState.Loaded;
             ad.RaiseFailedShow("The game moved on before the ad could show");

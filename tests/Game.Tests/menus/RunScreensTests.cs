@@ -227,6 +227,27 @@ public class RunScreensTests
     }
 
     [Fact]
+    public void A_revival_before_the_interstitial_comes_up_keeps_it_off_the_run_and_it_stays_loaded()
+    {
+        using var h = new RunHost(p => Revivals(p, 1));
+        foreach (var (k, v) in new[] { ("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.firstInterstitial", "true") })
+            h.Host.Options[k] = v;
+        h.StartRun();
+        h.Frames(30);
+        var network = (LocalAdNetwork)mediationAdManager.instance.Client;
+        h.Controls.Die();
+        h.UntilDeathCard();
+        Assert.True(h.Host.Ui.FindByName<UiButton>("ReviveButton").Click());
+        h.Frames(150);   // past the show latency
+        Assert.False(network.Overlay?.Visible ?? false);
+        Assert.Equal(State.Playing, h.Controls.CurrentGameState);
+        Assert.Contains(h.Log.Entries, e => e.Message == "Interstitial failed to show : The game moved on before the ad could show");
+        // The ad it kept shows at the next death.
+        h.Controls.Die();
+        Assert.True(h.Until(() => network.Overlay?.Visible == true, 200));
+    }
+
+    [Fact]
     public void Play_again_builds_a_fresh_run_and_the_main_menu_control_leaves_with_time_running()
     {
         using var h = new RunHost();

@@ -87,6 +87,21 @@ public class HazardTests
         }
     }
 
+    [Fact]
+    public void A_gates_boards_hang_clear_above_the_run_camera_so_it_passes_under_them()
+    {
+        using var h = new WorldHost(_ => { });
+        var placed = Place(HazardTemplates.QuizGate(), new Vector3(5, 2, 40), MathX.Euler(0, 180, 0));
+        foreach (var name in new[] { "Board1", "Board2" })
+        {
+            var board = placed.FindChild(name);
+            var mesh = board.GetComponent<MeshRenderer>().mesh;
+            float bottom = board.position.Y + mesh.boundsMin.Y * board.lossyScale.Y - placed.position.Y;
+            // The camera rides CameraHeight over the ground; its near plane and the death shake need room too.
+            Assert.True(bottom > RunPlayer.CameraHeight + 0.6f, $"{name}'s lower edge is {bottom} over the track");
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(2, 1, 2)]

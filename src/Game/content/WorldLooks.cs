@@ -52,7 +52,7 @@ public sealed class WorldLook
         bank = Color.FromRgb(0xE0BE7E), accent = Color.FromRgb(0x2E86AB),
         decor = new[] { Decor.Cactus, Decor.Rock, Decor.Rock },
         sky = Color.FromRgb(0xF2D7A6),
-        sun = new Color(1.08f, 0.95f, 0.78f), ambient = new Color(0.56f, 0.5f, 0.42f),
+        sun = new Color(0.98f, 0.88f, 0.74f), ambient = new Color(0.5f, 0.46f, 0.4f),
         groundPattern = WorldTextures.GroundPattern.Sand, wallPattern = WorldTextures.WallPattern.Sandstone,
     };
 

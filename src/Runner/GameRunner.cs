@@ -164,6 +164,12 @@ public sealed class GameRunner
                 host.Audio.Output = window.CreateAudioOutput();
                 host.ReportSections["drawnMotion"] = motion.Snapshot;
                 host.ReportSections["staticBatches"] = window.StaticBatchesSnapshot;
+                host.ReportSections["drawnScene"] = () =>
+                {
+                    var size = host.Ui.ScreenSize;
+                    var c = DrawnScene.Count(host.Render, size.X / Math.Max(1f, size.Y));
+                    return new { c.renderers, c.triangles, c.renderersInView, c.trianglesInView };
+                };
             }
             if (_o.RecordFile != null) recorder = new SessionRecorder(host, seed, scene, host.Options, startFiles);
             // The physics solver and the preferences writer are compiled on a worker while the scene loads,

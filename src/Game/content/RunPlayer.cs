@@ -76,7 +76,7 @@ public static class RunPlayer
         pc.animator = animator;
         pc.UseEnemy = true;
         pc.Enemy = chaser;
-        pc.enemyPosition = new Vector3(1.7f, -OriginHeight, -1.7f);
+        pc.enemyPosition = new Vector3(1.45f, -OriginHeight, -0.8f);
         pc.enemybackPosition = new Vector3(1.7f, -OriginHeight, -11f);
         pc.explosionclip = Sounds.Explosion;
         pc.correct = Sounds.Correct;

@@ -63,7 +63,7 @@ public sealed class ResetNotice
         // The game keeps what it holds in memory and writes it back at the next save, so the notice says how
         // to really start over instead of claiming the progress is gone.
         Show().text = problem != null ? $"Save file not deleted: {problem}"
-            : keptAt != null ? $"Save file deleted: quit now and the next start begins afresh. The old file is kept as {keptAt}"
+            : keptAt != null ? $"Save file deleted: quit now and the next start begins afresh.\nThe old file is kept as {keptAt}"
             : "There was no save file to delete yet";
         _noticeLeft = NoticeSeconds;
     }
@@ -81,14 +81,15 @@ public sealed class ResetNotice
             var image = back.AddComponent<UiImage>();
             image.anchor = Anchor.Top;
             image.offset = new Vector2(0, 24);
-            image.size = new Vector2(1160, 56);
+            // Two lines' room: the path of the kept file is long, and one line would shrink it past reading.
+            image.size = new Vector2(1160, 80);
             image.color = new Color(0.55f, 0.1f, 0.1f, 0.92f);
             var text = new SceneObject("ResetNoticeText");
             text.SetParent(_root, keepWorldPose: false);
             _label = text.AddComponent<UiText>();
             _label.anchor = Anchor.Top;
             _label.offset = new Vector2(0, 24);
-            _label.size = new Vector2(1140, 56);
+            _label.size = new Vector2(1140, 76);
             _label.fontSize = 22;
         }
         _root.SetActive(true);

@@ -260,7 +260,7 @@ public class SaveManagerTests
         Assert.False(File.Exists(g.SavePath));
         var kept = Assert.Single(Directory.GetFiles(g.DataDir, "playerInfo.dat.deleted-*"));
         Assert.Equal(77, SaveFileReader.Read(kept).Record.money);
-        Assert.Contains("Save file deleted: quit now and the next start begins afresh. The old file is kept as " + kept, Notice(g));
+        Assert.Contains("Save file deleted: quit now and the next start begins afresh.\nThe old file is kept as " + kept, Notice(g));
 
         // Still held: nothing more happens until R is let go and held again.
         m.Save();

@@ -37,6 +37,9 @@ public sealed class SceneObject
     internal int staticRenderers;
     // Static colliders on this object: the physics world hears of pose changes instead of checking them all.
     internal int staticColliders;
+    // The static group this object last headed as a root, kept while it is empty: pooled pieces come back
+    // with their group and its member list as they were, instead of new ones each time.
+    internal StaticGroup spareStaticGroup;
     // Set by the drawn-pose pass for bodies drawn off their step pose this frame.
     internal int drawStamp, drawSlot;
 

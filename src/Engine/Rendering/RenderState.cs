@@ -111,7 +111,8 @@ public sealed class RenderState
         var root = r.gameObject.root;
         if (!_groupByRoot.TryGetValue(root, out var g))
         {
-            g = new StaticGroup(root) { slot = _groups.Count };
+            g = root.spareStaticGroup ??= new StaticGroup(root);
+            g.slot = _groups.Count;
             _groupByRoot.Add(root, g);
             _groups.Add(g);
         }

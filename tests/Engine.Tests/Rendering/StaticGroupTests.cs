@@ -120,4 +120,38 @@ public class StaticGroupTests
         Assert.Empty(GroupOf(rs, first).Members.Intersect(GroupOf(rs, second).Members));
         Assert.All(GroupOf(rs, second).Members, r => Assert.True(r.gameObject.IsChildOf(second)));
     }
+
+    [Fact]
+    public void A_pooled_piece_switched_off_and_on_comes_back_in_its_group_without_allocating_and_reports_the_change()
+    {
+        using var t = new TestHost();
+        var rs = t.Host.Render;
+        var piece = new SceneObject("piece") { position = new Vector3(4, 0, 30) };
+        // More members than a new list holds, so a group made anew would grow its list each time.
+        for (int i = 0; i < 7; i++) Draw(piece, "wall" + i);
+        var first = GroupOf(rs, piece);
+        rs.TrackStaticChanges();
+        rs.ClearStaticChanges();
+
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int n = 0; n < 200; n++)
+            {
+                piece.SetActive(false);
+                piece.SetActive(true);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+
+        var again = GroupOf(rs, piece);
+        Assert.Same(first, again);
+        Assert.Equal(7, again.Members.Count);
+        Assert.Equal(new[] { again }, rs.ChangedStaticGroups);
+        piece.SetActive(false);
+        Assert.Null(GroupOf(rs, piece));
+        Assert.Empty(first.Members);
+    }
 }

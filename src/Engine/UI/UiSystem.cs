@@ -342,6 +342,9 @@ public sealed class UiSystem
             float score = along + 2 * across;
             if (score < bestScore) { bestScore = score; best = c; }
         }
+        // The control that opened a pop-up stays selected outside it: an arrow that finds nothing that way
+        // still goes into the pop-up, else the pad would be stuck on the opener.
+        if (best == null && !_candidates.Contains(from)) best = _candidates[0];
         _candidates.Clear();
         if (best != null) Select(best);
         else SelectionVisible = true;

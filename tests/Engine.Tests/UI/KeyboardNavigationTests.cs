@@ -166,4 +166,36 @@ public class KeyboardNavigationTests
         Tap(t, Key.Enter);
         Assert.Equal(new[] { "TL" }, st.clicks);
     }
+
+    [Theory]
+    [InlineData(Key.Down, "first")]    // nothing lies that way: into the pop-up all the same
+    [InlineData(Key.Right, "first")]
+    [InlineData(Key.Up, "second")]     // the nearest control that way, as ever
+    public void from_the_control_that_opened_a_pop_up_any_arrow_goes_into_the_pop_up(Key arrow, string to)
+    {
+        UiButton opener = null;
+        SceneObject window = null;
+        var t = new TestHost(_ =>
+        {
+            var canvas = new SceneObject("canvas");
+            canvas.AddComponent<Canvas>();
+            opener = Widget<UiButton>("opener", canvas, new Vector2(300, 300), new Vector2(160, 60));
+            var popups = new SceneObject("popups");
+            popups.AddComponent<Canvas>().sortingOrder = 10;
+            var panel = Widget<UiImage>("window", popups, new Vector2(0, -60), new Vector2(500, 400));
+            panel.raycastTarget = true;
+            window = panel.gameObject;
+            Widget<UiButton>("first", window, new Vector2(0, -100), new Vector2(160, 60));
+            Widget<UiButton>("second", window, new Vector2(0, 50), new Vector2(160, 60));
+        });
+        using var __ = t;
+        t.Host.Ui.NavigationRoot = window;
+        t.Host.Ui.SetSelectedGameObject(opener.gameObject);
+        t.Frames(1);
+        Tap(t, arrow);
+        Assert.Equal(to, Selected(t));
+        Tap(t, Key.Down);
+        Tap(t, Key.Down);
+        Assert.Equal("second", Selected(t));   // and stays inside it
+    }
 }

@@ -146,6 +146,11 @@ public static class TrackPieces
         foreach (int side in new[] { -1, 1 })
         {
             float wx = side * (half + 0.5f);
+            // The first unit beyond the wall stays whatever happens to the side: between two fork branches it
+            // fills the wall's width that separates them.
+            float c = side * SideCentre(kind), x0 = c + side * BankFrom, x1 = c + side * (BankFrom + Skirt);
+            if (kind == Kind.Bridge) b.Strip(x0, x1, WaterLevel, WaterLevel, 0, Length, Water(look));
+            else b.Strip(x0, x1, 0, GroundHeight(kind, BankFrom + Skirt), 0, Length, look.bank);
             b.LongBox(wx, kind == Kind.Bridge ? 0.9f : 0.5f, 0, Length, 1, kind == Kind.Bridge ? 0.2f : 1, look.wall);
             if (kind == Kind.Bridge)
                 for (float z = 2; z < Length; z += 4) b.Box(new Vector3(wx, 0.4f, z), new Vector3(0.3f, 0.8f, 0.3f), look.wall);
@@ -161,7 +166,7 @@ public static class TrackPieces
 
     /// <summary>Where the ground beside the road starts, from the side's centre line: under the road's wall, and on
     /// a fork where it starts on its branches, so it runs on into them.</summary>
-    const float BankFrom = Width / 2 + 1;
+    const float BankFrom = Width / 2 + 1, Skirt = 1;
 
     /// <summary>Height of the ground beside the road at <paramref name="across"/> units out from the side's centre
     /// line: a bank rising to the far ground, or on a bridge water with a steep shore.</summary>
@@ -179,6 +184,9 @@ public static class TrackPieces
     /// <summary>True where a bridge's water lies beside the road.</summary>
     public static bool InWater(Kind kind, float across) => kind == Kind.Bridge && across < ShoreFrom + 0.5f;
 
+    /// <summary>Water under a bridge: blue everywhere, taking on a little of the world's sky.</summary>
+    static Color Water(WorldLook look) => Color.Lerp(Color.FromRgb(0x2E7DBA), look.sky, 0.35f);
+
     sealed class SideMeshes { public readonly Dictionary<(WorldLook, Kind, int), Mesh> bank = new(); public readonly Dictionary<(Kind, int), Mesh> far = new(); }
     static SideMeshes Sides => PerHost.Of<SideMeshes>();
 
@@ -192,7 +200,7 @@ public static class TrackPieces
         var b = new MeshBuild();
         if (kind == Kind.Bridge)
         {
-            b.Strip(c + side * from, c + side * ShoreFrom, WaterLevel, WaterLevel, 0, Length, look.accent * 0.8f);
+            b.Strip(c + side * (from + Skirt), c + side * ShoreFrom, WaterLevel, WaterLevel, 0, Length, Water(look));
             b.Strip(c + side * ShoreFrom, c + side * BankTop, WaterLevel, BankHeight, 0, Length, look.bank, across: 2);
             var earth = look.bank * 0.7f;
             float plainFrom = Width / 2 + 1;
@@ -211,7 +219,7 @@ public static class TrackPieces
                 else { b.Quad(a0, a1, t1, t0, earth); b.Quad(a1, a2, t2, t1, earth); }
             }
         }
-        else b.Strip(c + side * from, c + side * BankTop, 0, BankHeight, 0, Length, look.bank, across: 3);
+        else b.Strip(c + side * (from + Skirt), c + side * BankTop, GroundHeight(kind, from + Skirt), BankHeight, 0, Length, look.bank, across: 3);
         var mesh = b.ToMesh($"{look.name} {kind} bank {side}");
         Sides.bank[(look, kind, side)] = mesh;
         return mesh;

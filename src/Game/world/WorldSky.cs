@@ -49,6 +49,7 @@ public sealed class WorldSky : Component
         if (start < 0 && _worlds != null) start = _worlds.startWorld;
         if (!Known(start)) return;
         _world = start;
+        WorldStats.playerWorld = start;
         _sky = skies[start];
         _sunColor = Pick(suns, start, sun != null ? sun.color : Color.White);
         _ambient = Pick(ambients, start, RenderSettings.ambientLight);
@@ -94,6 +95,8 @@ public sealed class WorldSky : Component
         // carry on from wherever they stand.
         if (_t < 1) FadeWalls(1);
         _world = next;
+        WorldStats.playerWorld = next;
+        WorldStats.backdropBlends++;
         _t = 0;
         _skyFrom = _sky;
         _sunFrom = _sunColor;

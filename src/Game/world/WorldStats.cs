@@ -19,6 +19,8 @@ public static class WorldStats
         public long trackGrowth, seederPoolGrowth, propPoolGrowth;
         public int lastCloneFrame = -1, lastGrowthFrame = -1;
         public long seededObjects;
+        public int playerWorld = -1;
+        public long backdropBlends;
     }
 
     static Counters C => PerHost.Of<Counters>();
@@ -38,6 +40,9 @@ public static class WorldStats
     public static long seederPoolGrowth => C.seederPoolGrowth;
     public static long propPoolGrowth => C.propPoolGrowth;
     public static long seededObjects { get => C.seededObjects; set => C.seededObjects = value; }
+    /// <summary>The world the player is in, whose look the backdrop shows, and how many times it blended into another.</summary>
+    public static int playerWorld { get => C.playerWorld; set => C.playerWorld = value; }
+    public static long backdropBlends { get => C.backdropBlends; set => C.backdropBlends = value; }
 
     public enum PoolKind { Track, SeederPool, PropPool }
 
@@ -78,6 +83,8 @@ public static class WorldStats
             c.worldDraws,
             c.currentWorld,
             c.currentWorldName,
+            c.playerWorld,
+            c.backdropBlends,
             c.recentres,
             c.maxAbsCoordinate,
             clonesCreated = new

@@ -27,18 +27,25 @@ public class TrackGroundTests
     {
         readonly List<(Vector3 a, Vector3 b, Vector3 c)> _tris = new();
 
-        public Ground(SceneObject piece)
+        public Ground(SceneObject piece, SceneObject without = null)
         {
             foreach (var r in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             {
                 var name = r.gameObject.name;
                 if (name != "Ground" && name != "Bank" && name != "Far ground") continue;
+                if (without != null && Under(r.gameObject, without)) continue;
                 var o = r.gameObject;
                 var v = r.mesh.vertices;
                 var t = r.mesh.triangles;
                 for (int i = 0; i < t.Length; i += 3)
                     _tris.Add((Local(piece, o, v[t[i]]), Local(piece, o, v[t[i + 1]]), Local(piece, o, v[t[i + 2]])));
             }
+        }
+
+        static bool Under(SceneObject o, SceneObject ancestor)
+        {
+            for (var p = o; p != null; p = p.parent) if (p == ancestor) return true;
+            return false;
         }
 
         static Vector3 Local(SceneObject piece, SceneObject o, Vector3 v) => piece.InverseTransformPoint(o.TransformPoint(v));
@@ -163,6 +170,27 @@ public class TrackGroundTests
                 var yb = branch.Height(side * across, 0.01f);
                 Assert.True(yf != null && yb != null && MathF.Abs(yf.Value - yb.Value) < 0.05f, $"x {x}: fork {yf}, branch {yb}");
             }
+    }
+
+    [Theory]
+    [InlineData(TrackPieces.Kind.Straight)]
+    [InlineData(TrackPieces.Kind.Bridge)]
+    [InlineData(TrackPieces.Kind.Slalom)]
+    public void Between_two_branches_without_their_inner_sides_the_walls_width_that_parts_them_has_ground(TrackPieces.Kind kind)
+    {
+        using var h = new RunHost();
+        var template = Template(kind);
+        var sides = template.GetComponent<WorldPiece>().sides;
+        // The branch at +ForkExit loses its -X side, the one at -ForkExit its +X side; the fork's centre line lies
+        // between their walls.
+        foreach (int towards in new[] { 0, 1 })
+        {
+            var ground = new Ground(template, without: sides[towards]);
+            float shift = towards == 0 ? TrackPieces.ForkExit : -TrackPieces.ForkExit;
+            for (float x = -0.45f; x <= 0.45f; x += 0.15f)
+                for (float z = 0.5f; z < TrackPieces.Length; z += 9.5f)
+                    Assert.True(ground.Height(x - shift, z) != null, $"{kind}: a slit without ground at {x} between the branches (z {z})");
+        }
     }
 
     [Theory]

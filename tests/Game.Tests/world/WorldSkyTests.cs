@@ -159,6 +159,8 @@ public class WorldSkyTests
         Assert.Same(b.WallMaterials[1], b.Walls[0].material);
         Assert.Same(b.WallMaterials[1], b.Walls[1].material);
         Assert.Same(b.GroundMaterials[1], b.Ground.material);
+        Assert.Equal(1, WorldStats.playerWorld);
+        Assert.Equal(1, WorldStats.backdropBlends);
         // None of it drew from the game's random numbers.
         Assert.Equal(firstDraw, Rand.value);
     }

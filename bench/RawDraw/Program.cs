@@ -25,7 +25,8 @@ Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uFogColor"), new
 Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uFog"), new Vector3(40, 220, 1), ShaderUniformDataType.Vec3);
 
 // One mesh per draw, instanced so the draws hold the meshes between them; each mesh has triangles / meshes
-// triangles. Two of the draws are a ground and a sky wall, so the picture is filled as the game's is.
+// triangles. Four of the draws are a ground, a sky wall and two walls beside the track, so the picture is
+// filled much as the run scene's is.
 int perMesh = (int)Math.Max(12, o.Triangles / Math.Max(1, o.Meshes));
 var picture = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, Color.LightGray);
 var texture = Raylib.LoadTextureFromImage(picture);
@@ -47,7 +48,7 @@ Matrix4x4 Tinted(Matrix4x4 m, float r, float g, float b)
     t.M41 = r; t.M42 = g; t.M43 = b; t.M44 = 1f;
     return t;
 }
-int backdrops = o.Backdrop ? Math.Min(2, o.Draws - 1) : 0;
+int backdrops = o.Backdrop ? Math.Min(4, o.Draws - 1) : 0;
 if (backdrops > 0)
 {
     var ground = Raylib.GenMeshPlane(40, 400, 4, 40);
@@ -60,6 +61,15 @@ if (backdrops > 1)
     var upright = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, -380);
     draws[1] = (sky, NewMaterial(), new[] { Tinted(upright, 0.55f, 0.75f, 0.95f) });
     triangles += sky.TriangleCount;
+}
+for (int side = 0; side < 2 && backdrops > 2 + side; side++)
+{
+    // Scenery walls beside the track, as the game's run scene has them, facing it.
+    var wall = Raylib.GenMeshPlane(30, 400, 3, 40);
+    float x = side == 0 ? -9f : 9f;
+    var upright = Matrix4x4.CreateRotationZ(side == 0 ? -MathF.PI / 2 : MathF.PI / 2) * Matrix4x4.CreateTranslation(x, 15, -180);
+    draws[2 + side] = (wall, NewMaterial(), new[] { Tinted(upright, 0.3f, 0.5f, 0.3f) });
+    triangles += wall.TriangleCount;
 }
 int spread = o.Draws - backdrops;
 for (int d = backdrops; d < o.Draws; d++)
@@ -86,6 +96,7 @@ for (int d = backdrops; d < o.Draws; d++)
 var view = Matrix4x4.CreateLookAt(new Vector3(0, 4, 8), new Vector3(0, 1, -20), Vector3.UnitY);
 var projection = Matrix4x4.CreatePerspectiveFieldOfView(60f * MathF.PI / 180f, o.Width / (float)o.Height, 0.3f, 1000f);
 var frameMs = new List<double>();
+var presentMs = new List<double>();
 var clock = Stopwatch.StartNew();
 double last = 0;
 int drawn = 0;
@@ -98,19 +109,22 @@ while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < o.Seconds + 1
     Raylib.SetShaderValueMatrix(shader, projLoc, Matrix4x4.Transpose(projection));
     for (int d = 0; d < draws.Length; d++)
         Raylib.DrawMeshInstanced(draws[d].mesh, draws[d].material, draws[d].instances, draws[d].instances.Length);
+    double beforePresent = clock.Elapsed.TotalMilliseconds;
     Raylib.EndDrawing();
+    double presented = clock.Elapsed.TotalMilliseconds - beforePresent;
     if (o.Screenshot != null && ++drawn == 60) Raylib.TakeScreenshot(o.Screenshot);
     double now = clock.Elapsed.TotalMilliseconds;
-    if (now > 1000) frameMs.Add(now - last);
+    if (now > 1000) { frameMs.Add(now - last); presentMs.Add(presented); }
     last = now;
 }
 Raylib.CloseWindow();
 frameMs.Sort();
+presentMs.Sort();
 double seconds = 0;
 foreach (var f in frameMs) seconds += f / 1000;
 double fps = frameMs.Count / Math.Max(seconds, 1e-9);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"RawDraw: {o.Width}x{o.Height}, {o.Meshes} meshes{(backdrops > 0 ? $" and {backdrops} backdrops" : "")} in {o.Draws} draws, {triangles} triangles: {fps:0.0} fps, frame p50 {frameMs[frameMs.Count / 2]:0.00} ms over {frameMs.Count} frames"));
+    $"RawDraw: {o.Width}x{o.Height}, {o.Meshes} meshes{(backdrops > 0 ? $" and {backdrops} backdrops" : "")} in {o.Draws} draws, {triangles} triangles: {fps:0.0} fps, frame p50 {frameMs[frameMs.Count / 2]:0.00} ms (present p50 {presentMs[presentMs.Count / 2]:0.00} ms) over {frameMs.Count} frames"));
 
 sealed record Options(long Triangles, int Meshes, int Draws, double Seconds, int Width, int Height, bool Backdrop, string Screenshot)
 {

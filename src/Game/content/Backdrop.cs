@@ -73,7 +73,10 @@ public static class Backdrop
         }
         // The horizon of the chosen world: the world materials manager picks its mesh with the walls' pictures.
         p.horizon = SceneKit.Child("Horizon", root, new Vector3(0, 0, 0));
-        SceneKit.Draw(p.horizon, HorizonMeshes()[0], A.horizonMaterial ??= new Material("horizon", Color.White) { unlit = true, doubleSided = true, fog = false });
+        // Drawn with the see-through things, after every opaque one: it stands behind everything, but its bounds
+        // are so large that among the opaque ones it would be drawn first and shaded over the whole picture
+        // before the scenery covered it (measured: 4 to 6 ms of a 15 ms frame under the software rasteriser).
+        SceneKit.Draw(p.horizon, HorizonMeshes()[0], A.horizonMaterial ??= new Material("horizon", Color.White) { unlit = true, doubleSided = true, fog = false, transparent = true });
         return p;
     }
 

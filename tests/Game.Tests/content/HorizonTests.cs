@@ -59,5 +59,7 @@ public class HorizonTests
         Assert.Same(Backdrop.HorizonMeshes()[2], horizon.mesh);
         Assert.False(horizon.sharedMaterial.fog);
         Assert.True(horizon.bend);
+        // After the opaque scene, so the depth test spares its fill behind the scenery.
+        Assert.True(horizon.sharedMaterial.transparent);
     }
 }

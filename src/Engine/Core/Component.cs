@@ -126,6 +126,7 @@ public abstract class Component
         copy.created = copy.started = copy.live = copy.startQueued = false;
         copy.updateSlot = copy.lateSlot = copy.fixedSlot = -1;
         copy.IsDestroyed = false;
+        copy._namedRoutines = null; // bound to the original
         return copy;
     }
 
@@ -143,8 +144,24 @@ public abstract class Component
             Log.Error($"Routine '{methodName}' not found on {GetType().Name}");
             return null;
         }
-        return EngineHost.Current.Routines.Start(this, (IEnumerator)m.Invoke(this, null), methodName);
+        return EngineHost.Current.Routines.Start(this, NamedRoutine(methodName, m)(), methodName);
     }
+
+    // Named routines bound to this component: starting one by name again makes no reflection call.
+    List<KeyValuePair<string, Func<IEnumerator>>> _namedRoutines;
+
+    Func<IEnumerator> NamedRoutine(string name, MethodInfo m)
+    {
+        var list = _namedRoutines ??= new(1);
+        for (int i = 0; i < list.Count; i++)
+            if (string.Equals(list[i].Key, name, StringComparison.Ordinal)) return list[i].Value;
+        var call = m.ReturnType == typeof(IEnumerator) ? m.CreateDelegate<Func<IEnumerator>>(this) : Invoker(m, this);
+        list.Add(new(name, call));
+        return call;
+    }
+
+    // Apart, so the closure is made only for a routine typed more narrowly than IEnumerator.
+    static Func<IEnumerator> Invoker(MethodInfo m, Component target) => () => (IEnumerator)m.Invoke(target, null);
 
     public void StopRoutine(Routine r) => EngineHost.CurrentOrNull?.Routines.Stop(r);
     public void StopRoutine(string methodName) => EngineHost.CurrentOrNull?.Routines.StopByName(this, methodName);

@@ -15,7 +15,9 @@ public sealed class Routine
 {
     internal Component owner;
     internal string name;
-    internal readonly Stack<IEnumerator> stack = new();
+    // The enumerator running now, and those it was nested in (made only when a routine nests one: most do not).
+    internal IEnumerator top;
+    internal Stack<IEnumerator> outer;
     internal double resumeAt;
     internal int resumeFrame;
     internal Routine waitingFor;
@@ -38,7 +40,7 @@ public sealed class RoutineScheduler
     {
         if (body == null) throw new ArgumentNullException(nameof(body));
         var r = new Routine { owner = owner, name = name };
-        r.stack.Push(body);
+        r.top = body;
         if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
         {
             // A conventional engine refuses to start a routine on an inactive object.
@@ -123,7 +125,7 @@ public sealed class RoutineScheduler
     {
         while (!r.IsDone)
         {
-            var top = r.stack.Peek();
+            var top = r.top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -135,8 +137,8 @@ public sealed class RoutineScheduler
             if (r.IsDone) return; // stopped from inside its own step
             if (!more)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { r.IsDone = true; return; }
+                if (r.outer == null || r.outer.Count == 0) { r.top = null; r.IsDone = true; return; }
+                r.top = r.outer.Pop();
                 continue;
             }
             switch (top.Current)
@@ -153,7 +155,8 @@ public sealed class RoutineScheduler
                     r.waitingFor = other;
                     return;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    (r.outer ??= new Stack<IEnumerator>()).Push(top);
+                    r.top = nested;
                     continue;
                 default:
                     r.resumeFrame = _clock.frameCount + 1;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Sprint.Engine;
 using Xunit;
 
@@ -92,6 +93,96 @@ public class TimeAndRoutineTests
         Assert.Equal(2, n.runs);
         n.StartRoutine("Missing");
         Assert.True(t.LogSink.Contains(LogLevel.Error, "Missing"));
+    }
+
+    sealed class Banner : Component
+    {
+        public int shown;
+        public IEnumerator Flash() { shown++; yield return null; }
+    }
+
+    [Fact]
+    public void starting_a_routine_by_name_costs_no_more_than_starting_it_directly_and_a_clone_runs_its_own()
+    {
+        using var t = new TestHost(s => new SceneObject("banner") { position = new Vector3(3, 1, -7) }.AddComponent<Banner>());
+        var original = Scenes.activeScene.FindByName("banner");
+        var b = original.GetComponent<Banner>();
+        t.Frames(1);
+        b.StartRoutine("Flash");
+        t.Frames(2);
+
+        // A few starts, as a run makes (a banner every 500 m), each on its own: the runtime's reflection calls
+        // allocate while they are still new to it, so the least of several windows would not see them.
+        const int Starts = 10;
+        b.StartRoutine(b.Flash());
+        t.Frames(1);
+        long direct = 0, byName = 0;
+        for (int i = 0; i < Starts; i++)
+        {
+            long mark = GC.GetAllocatedBytesForCurrentThread();
+            b.StartRoutine(b.Flash());
+            direct += GC.GetAllocatedBytesForCurrentThread() - mark;
+            t.Frames(1);
+            mark = GC.GetAllocatedBytesForCurrentThread();
+            b.StartRoutine("Flash");
+            byName += GC.GetAllocatedBytesForCurrentThread() - mark;
+            t.Frames(1);
+        }
+        Assert.True(byName <= direct, $"by name {byName} B, directly {direct} B for {Starts} starts");
+
+        var copy = SceneObjects.Clone(original).GetComponent<Banner>();
+        t.Frames(1);
+        int before = b.shown, copyBefore = copy.shown;
+        copy.StartRoutine("Flash");
+        Assert.Equal(copyBefore + 1, copy.shown);
+        Assert.Equal(before, b.shown);
+    }
+
+    sealed class Nesting : Component
+    {
+        public readonly List<string> steps = new();
+        public IEnumerator Outer()
+        {
+            steps.Add("outer");
+            yield return Middle();
+            steps.Add("outer again");
+            yield return null;
+            steps.Add("outer done");
+        }
+        IEnumerator Middle()
+        {
+            steps.Add("middle");
+            yield return Inner();
+            yield return new WaitSeconds(0.5f);
+            steps.Add("middle done");
+        }
+        IEnumerator Inner()
+        {
+            steps.Add("inner");
+            yield return null;
+            steps.Add("inner done");
+        }
+    }
+
+    [Fact]
+    public void nested_enumerators_run_inline_and_each_level_carries_on_where_it_was_after_the_one_it_waited_for()
+    {
+        using var t = new TestHost(s => new SceneObject("n").AddComponent<Nesting>());
+        var n = Scenes.activeScene.FindByName("n").GetComponent<Nesting>();
+        t.Frames(1);
+        var r = n.StartRoutine(n.Outer());
+        Assert.Equal(new[] { "outer", "middle", "inner" }, n.steps);
+        t.Frames(1);
+        Assert.Equal(new[] { "outer", "middle", "inner", "inner done" }, n.steps);
+        // Half a second of 1/60 s frames.
+        int frames = 0;
+        while (!n.steps.Contains("middle done") && frames < 60) { t.Frames(1); frames++; }
+        Assert.InRange(frames, 29, 31);
+        Assert.Equal(new[] { "outer", "middle", "inner", "inner done", "middle done", "outer again" }, n.steps);
+        Assert.False(r.IsDone);
+        t.Frames(1);
+        Assert.Equal("outer done", n.steps[^1]);
+        Assert.True(r.IsDone);
     }
 
     [Fact]

@@ -38,8 +38,10 @@ public sealed class UiSystem
     public event Action<UiButton> ButtonClicked;
 
     internal void NotifyClicked(UiButton b) => ButtonClicked?.Invoke(b);
-    /// <summary>While set and active, Tab and the arrows visit only the widgets under it: a pop-up window that
-    /// leaves the screen around it uncovered keeps the keyboard to itself.</summary>
+    /// <summary>While set, active and on top, Tab and the arrows visit only the widgets under it, and a press
+    /// beside it reaches nothing: a pop-up window that leaves the screen around it uncovered keeps the keyboard
+    /// to itself, and a click beside it dismisses it (clearing the selection) instead of working the control
+    /// under the pointer as well.</summary>
     public SceneObject NavigationRoot;
 
     internal UiSystem(EngineHost host)
@@ -126,14 +128,23 @@ public sealed class UiSystem
     public bool IsReachable(UiElement e)
     {
         if (e == null || !e.isActiveAndEnabled) return false;
-        return HitTest(ScreenRect(e).Center) == e;
+        return PointerTarget(ScreenRect(e).Center) == e;
+    }
+
+    /// <summary>What a press at <paramref name="pixel"/> reaches: the topmost widget there, unless the navigation
+    /// root is on top and the widget lies outside it.</summary>
+    UiElement PointerTarget(Vector2 pixel)
+    {
+        var hit = HitTest(pixel);
+        if (hit == null || NavigationRoot == null || hit.gameObject.IsChildOf(NavigationRoot)) return hit;
+        return NavigationRootOnTop() ? null : hit;
     }
 
     internal void ProcessInput()
     {
         var input = _host.Input;
         var p = input.mousePosition;
-        var hit = HitTest(p);
+        var hit = PointerTarget(p);
         for (int i = 0; i < _elements.Count; i++)
             if (_elements[i] is UiSelectable s) s.hovered = s == hit;
 
@@ -342,8 +353,8 @@ public sealed class UiSystem
             float score = along + 2 * across;
             if (score < bestScore) { bestScore = score; best = c; }
         }
-        // The control that opened a pop-up stays selected outside it: an arrow that finds nothing that way
-        // still goes into the pop-up, else the pad would be stuck on the opener.
+        // A selection that is no longer among the candidates (a button its own click greyed out) still moves
+        // when nothing lies that way: to the first candidate, else the pad would be stuck on it.
         if (best == null && !_candidates.Contains(from)) best = _candidates[0];
         _candidates.Clear();
         if (best != null) Select(best);

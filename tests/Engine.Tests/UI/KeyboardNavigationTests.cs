@@ -170,7 +170,7 @@ public class KeyboardNavigationTests
     [Theory]
     [InlineData(Key.Down, "first")]    // nothing lies that way: into the pop-up all the same
     [InlineData(Key.Right, "first")]
-    [InlineData(Key.Up, "second")]     // the nearest control that way, as ever
+    [InlineData(Key.Up, "first")]      // the opener is out of reach: the pop-up's first control, whichever way
     public void from_the_control_that_opened_a_pop_up_any_arrow_goes_into_the_pop_up(Key arrow, string to)
     {
         UiButton opener = null;

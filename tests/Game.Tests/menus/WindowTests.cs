@@ -46,6 +46,26 @@ public class WindowTests
     }
 
     [Theory]
+    [InlineData("SettingsButton", "SettingsWindow", "StoreButton", "StoreScreen")]
+    [InlineData("SkillsButton", "SkillWindow", "SettingsButton", "SettingsWindow")]
+    [InlineData("SettingsButton", "SettingsWindow", "SettingsButton", "SettingsWindow")]
+    public void a_click_on_a_menu_control_beside_a_window_only_closes_the_window_and_the_next_click_works(string opener, string windowName, string beside, string besideOpens)
+    {
+        using var m = new MenuHost();
+        m.Open();
+        ClickAt(m, Centre(m, m.Button(opener)));
+        var popups = m.Host.Scenes.ActiveScene.FindByName("MenuPopups");
+        var window = popups.FindChild(windowName);
+        Assert.True(window.activeSelf);
+
+        ClickAt(m, Centre(m, m.Button(beside)));
+        Assert.False(window.activeSelf);
+        Assert.False(popups.FindChild(besideOpens).activeSelf);   // not two pop-ups at once
+        ClickAt(m, Centre(m, m.Button(beside)));
+        Assert.True(popups.FindChild(besideOpens).activeSelf);
+    }
+
+    [Theory]
     [InlineData("SettingsButton", "SettingsWindow", "MusicSlider")]
     [InlineData("SkillsButton", "SkillWindow", null)]
     public void tab_and_the_arrows_stay_in_an_open_window_and_the_menu_gets_them_back_when_it_closes(string opener, string windowName, string first)

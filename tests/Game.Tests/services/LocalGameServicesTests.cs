@@ -47,8 +47,10 @@ public sealed class LocalGameServicesTests : IDisposable
         ClickOn(Button("SettingsButton"));
         var settings = _h.Host.Scenes.ActiveScene.FindByName("MenuPopups").FindChild("SettingsWindow");
         Assert.True(settings.activeSelf);
-        // The click selects the leaderboard button, so the window behind stays open under the screen.
-        ClickOn(Button(ServicesMenu.LeaderboardButtonName));
+        // A player's press beside the window would only close it; the screen can still come up over the open
+        // window by other ways (a script's click), and then the window behind stays open under it.
+        Assert.True(Button(ServicesMenu.LeaderboardButtonName).Click());
+        _h.Frames(1);
         Assert.True(Client.Overlay.Visible);
         Assert.True(settings.activeSelf);
         _h.Host.Input.TapKey(Key.Tab);

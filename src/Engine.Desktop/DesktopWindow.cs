@@ -70,6 +70,10 @@ public sealed class DesktopWindow : IDisposable
         if (qualityLevel >= MultisampleLevel) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(MinWidth, MinHeight, title ?? "");
+        // The display can go between the check and the window (a virtual screen that lost the race for its
+        // number on a busy machine); without a window the next call would take the process down.
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException($"Cannot open a window: the window library could not open display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape pauses the game; only the close button closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -54,6 +54,8 @@ public sealed class WorldSky : Component
         _sunColor = Pick(suns, start, sun != null ? sun.color : Color.White);
         _ambient = Pick(ambients, start, RenderSettings.ambientLight);
         Apply();
+        // The working copy is made while the scene loads, not in the middle of the run at the first gate.
+        if (horizon?.mesh is { } startMesh) MakeMorph(startMesh);
     }
 
     protected override void OnUpdate()
@@ -147,19 +149,7 @@ public sealed class WorldSky : Component
             horizon.mesh = to;
             return;
         }
-        if (_morph == null)
-        {
-            // One working copy for the run: the shared horizons stay as they are for the next run.
-            _morph = new Mesh
-            {
-                name = "horizon blend",
-                vertices = (System.Numerics.Vector3[])current.vertices.Clone(),
-                normals = (System.Numerics.Vector3[])current.normals.Clone(),
-                colors = (Color[])current.colors.Clone(),
-                triangles = current.triangles,
-            };
-            _fromVertices = new BlendStart(current.vertices.Length);
-        }
+        if (_morph == null || _morph.vertices.Length != current.vertices.Length) MakeMorph(current);
         else if (current != _morph)
         {
             System.Array.Copy(current.vertices, _morph.vertices, current.vertices.Length);
@@ -169,6 +159,20 @@ public sealed class WorldSky : Component
         System.Array.Copy(_morph.colors, _fromVertices.colors, _morph.colors.Length);
         _morph.MarkChanged();
         horizon.mesh = _morph;
+    }
+
+    void MakeMorph(Mesh current)
+    {
+        // One working copy for the run: the shared horizons stay as they are for the next run.
+        _morph = new Mesh
+        {
+            name = "horizon blend",
+            vertices = (System.Numerics.Vector3[])current.vertices.Clone(),
+            normals = (System.Numerics.Vector3[])current.normals.Clone(),
+            colors = (Color[])current.colors.Clone(),
+            triangles = current.triangles,
+        };
+        _fromVertices = new BlendStart(current.vertices.Length);
     }
 
     void Morph(float s)

@@ -188,4 +188,26 @@ public class WorldSkyTests
         Assert.Equal(20, b.Horizon.mesh.vertices[2].Y, 3);
         Assert.Same(b.WallMaterials[0], b.Walls[0].material);
     }
+
+    [Fact]
+    public void Crossing_into_another_world_and_back_allocates_nothing_once_the_run_has_started()
+    {
+        using var b = Build();
+        b.Manager.CurrentTarget = b.Targets[0];
+        b.Host.Frames(3);
+        // A real scene's list of renderers has room for the fade layers; this small one grows once for them.
+        foreach (var f in b.Fades) f.enabled = true;
+        foreach (var f in b.Fades) f.enabled = false;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.Manager.CurrentTarget = b.Targets[1];
+        b.Host.Frames(150);
+        b.Manager.CurrentTarget = b.Targets[2];
+        b.Host.Frames(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Between(20, 60, b.Horizon.mesh.vertices[2].Y), $"far country at {b.Horizon.mesh.vertices[2].Y}");
+        Assert.Equal(2, WorldStats.backdropBlends);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -181,9 +181,6 @@ public static class TrackPieces
         return BankHeight * Math.Clamp((across - from) / (BankTop - from), 0, 1);
     }
 
-    /// <summary>True where a bridge's water lies beside the road.</summary>
-    public static bool InWater(Kind kind, float across) => kind == Kind.Bridge && across < ShoreFrom + 0.5f;
-
     /// <summary>Water under a bridge: blue everywhere, taking on a little of the world's sky.</summary>
     static Color Water(WorldLook look) => Color.Lerp(Color.FromRgb(0x2E7DBA), look.sky, 0.35f);
 
@@ -203,14 +200,13 @@ public static class TrackPieces
             b.Strip(c + side * (from + Skirt), c + side * ShoreFrom, WaterLevel, WaterLevel, 0, Length, Water(look));
             b.Strip(c + side * ShoreFrom, c + side * BankTop, WaterLevel, BankHeight, 0, Length, look.bank, across: 2);
             var earth = look.bank * 0.7f;
-            float plainFrom = Width / 2 + 1;
             foreach (float z in new[] { 0f, Length })
             {
                 // Earth from the water up to an ordinary bank's profile, facing into the bridge.
-                var a0 = new Vector3(c + side * plainFrom, WaterLevel, z);
+                var a0 = new Vector3(c + side * from, WaterLevel, z);
                 var a1 = new Vector3(c + side * BankTop, WaterLevel, z);
                 var a2 = new Vector3(c + side * GroundTo, WaterLevel, z);
-                var t0 = new Vector3(c + side * plainFrom, 0, z);
+                var t0 = new Vector3(c + side * from, 0, z);
                 var t1 = new Vector3(c + side * BankTop, BankHeight, z);
                 var t2 = new Vector3(c + side * GroundTo, BankHeight, z);
                 bool facesPlusZ = z == 0;

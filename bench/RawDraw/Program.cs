@@ -30,6 +30,10 @@ Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uFog"), new Vect
 int perMesh = (int)Math.Max(12, o.Triangles / Math.Max(1, o.Meshes));
 var picture = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, Color.LightGray);
 var texture = Raylib.LoadTextureFromImage(picture);
+// Repeating pictures with mipmaps and trilinear filtering, as the game draws its ground and walls.
+Raylib.GenTextureMipmaps(ref texture);
+Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
 var draws = new (Mesh mesh, Material material, Matrix4x4[] instances)[o.Draws];
 var rnd = new Random(7);
 long triangles = 0;

@@ -90,8 +90,15 @@ public class GUIManagerUGUI : Component
         Player = FindWithTag(Tags.Player);
         p = Player?.GetComponent<PlayerControls>();
         movedtopos = false;
-        if (Prefs.GetFloat("FirstTime") != 0) GamePreferencesReload();
-        else GamePreferencesCreate();
+        // A first start stores its first values and then shows them like stored ones: the controls write their
+        // values back every frame, and the ones the screen was built with would otherwise replace them at once.
+        if (Prefs.GetFloat("FirstTime") == 0)
+        {
+            GamePreferencesCreate();
+            // As the menu's first start does: the slider's first position over the first-start value.
+            Prefs.SetFloat("Graphics", DefaultGraphicsPosition);
+        }
+        GamePreferencesReload();
         ShowBestValues();
         startPlayTransition = true;
     }

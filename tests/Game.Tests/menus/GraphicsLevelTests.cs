@@ -43,6 +43,23 @@ public class GraphicsLevelTests
     }
 
     [Fact]
+    public void a_run_opened_first_on_a_new_machine_shows_and_keeps_the_first_settings_the_menu_would_store()
+    {
+        using var h = new RunHost();
+        h.Load();
+        h.Frames(3);
+        // What the menu's first start stores (music full, no fog, the slider's first position), on the pause
+        // screen's controls too, which write their values back every frame.
+        Assert.Equal(1f, h.Host.Prefs.GetFloat("Music"));
+        Assert.Equal(0, h.Host.Prefs.GetInt("Fog"));
+        Assert.Equal(GUIManagerUGUI.DefaultGraphicsPosition, h.Host.Prefs.GetFloat("Graphics"));
+        Assert.Equal(1f, h.Gui.MusicSlider.value);
+        Assert.False(h.Gui.Fog.isOn);
+        Assert.Equal(GUIManagerUGUI.DefaultGraphicsPosition, h.Gui.GraphicsSlider.value);
+        Assert.Equal(GUIManagerUGUI.QualityFor(GUIManagerUGUI.DefaultGraphicsPosition), QualitySettings.GetQualityLevel());
+    }
+
+    [Fact]
     public void a_first_start_through_the_menu_into_a_run_plays_at_the_sliders_first_level()
     {
         using var m = new MenuHost();

@@ -123,6 +123,21 @@ public static class PropTemplates
         return o;
     }
 
+    /// <summary>A six-sided shaft standing on <paramref name="foot"/>, tipped with a point, turned about its foot.</summary>
+    static void Shaft(MeshBuild b, float radius, float height, float tip, Quaternion turn, Vector3 foot, Color color)
+    {
+        const int sides = 6;
+        Vector3 At(float angle, float r, float y) => foot + Vector3.Transform(new Vector3(r * MathF.Cos(angle), y, r * MathF.Sin(angle)), turn);
+        var top = At(0, 0, height + tip);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = 2 * MathF.PI * i / sides, a1 = 2 * MathF.PI * (i + 1) / sides;
+            // Wound to face outwards: along the ring one way, then up.
+            b.Quad(At(a1, radius, 0), At(a0, radius, 0), At(a0, radius, height), At(a1, radius, height), color);
+            b.Quad(At(a1, radius, height), At(a0, radius, height), top, top, color);
+        }
+    }
+
     // Templates are scene objects of one host, made on first use.
     sealed class DecorTemplates { public readonly Dictionary<(WorldLook.Decor, WorldLook), SceneObject> items = new(); }
     static Dictionary<(WorldLook.Decor, WorldLook), SceneObject> DecorCache => PerHost.Of<DecorTemplates>().items;
@@ -163,8 +178,11 @@ public static class PropTemplates
                 b.Box(new Vector3(0, 4.5f, -0.4f), new Vector3(0.4f, 0.25f, 1.1f), look.accent);
                 break;
             case WorldLook.Decor.Crystal:
-                b.Box(new Vector3(0, 1.2f, 0), new Vector3(0.9f, 2.4f, 0.9f), look.wallTop, MathX.Euler(0, 45, 12));
-                b.Box(new Vector3(0.7f, 0.7f, 0.2f), new Vector3(0.5f, 1.4f, 0.5f), look.accent, MathX.Euler(0, 20, -20));
+                // A cluster of pointed shafts growing from one foot: a tall one nearly upright, two short ones
+                // leaning out, so it reads as a crystal and not as a box that fell over.
+                Shaft(b, 0.45f, 2.0f, 0.8f, MathX.Euler(0, 15, 6), Vector3.Zero, look.wallTop);
+                Shaft(b, 0.28f, 1.0f, 0.5f, MathX.Euler(0, 40, -24), new Vector3(0.35f, 0, 0.1f), look.accent);
+                Shaft(b, 0.24f, 0.8f, 0.45f, MathX.Euler(22, -30, 0), new Vector3(-0.2f, 0, -0.3f), Color.Lerp(look.wallTop, Color.White, 0.35f));
                 break;
         }
         var material = look == WorldLook.NeonCity && kind != WorldLook.Decor.Tower ? new Material("neon", Color.White) { emission = look.accent * 0.35f } : Plain;

@@ -27,7 +27,18 @@ public static class SceneObjects
         copy.localScale = template.localScale;
         if (parent != null) copy.SetParent(parent, keepWorldPose: false);
         else host.Scenes.ActiveScene.Adopt(copy);
+        PrepareSwitchedOffColliders(host.Physics, copy);
         return copy;
+    }
+
+    // Clones are made while a scene loads and wait in pools; colliders that are off in them would otherwise
+    // get their physics records at their first appearance, in the middle of a run.
+    static void PrepareSwitchedOffColliders(PhysicsWorld physics, SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.physicsEntry == null) physics.Prepare(c);
+        for (int i = 0; i < o.childCount; i++) PrepareSwitchedOffColliders(physics, o.GetChild(i));
     }
 
     static SceneObject Clone(SceneObject template, Vector3 position, Quaternion rotation, SceneObject parent, bool keepPose)
@@ -42,6 +53,7 @@ public static class SceneObjects
         copy.SetLocalPositionAndRotation(position, rotation);
         if (parent != null) copy.SetParent(parent, keepWorldPose: true);
         else host.Scenes.ActiveScene.Adopt(copy);
+        PrepareSwitchedOffColliders(host.Physics, copy);
         return copy;
     }
 

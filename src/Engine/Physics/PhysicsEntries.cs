@@ -107,7 +107,8 @@ internal sealed class BodyEntry
     public readonly Rigidbody rb;
     public readonly SceneObject obj;
     public RigidBody body;
-    public readonly List<ColliderEntry> colliders = new();
+    // Room for the usual one collider from the start: a pooled body's first appearance then adds it in place.
+    public readonly List<ColliderEntry> colliders = new(1);
     public int slot = -1;
     public int parkedSlot = -1;
     public bool registered;

@@ -150,11 +150,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The collider's shape placed in the body's frame (offset by its centre and its object's pose).
     /// The last one built is reused when nothing about it changed, so pooled bodies come back without garbage.</summary>
-    static RigidBodyShape CompoundShape(ColliderEntry e, BodyEntry be)
+    static RigidBodyShape CompoundShape(ColliderEntry e, BodyEntry be) => CompoundShape(e, be.obj);
+
+    static RigidBodyShape CompoundShape(ColliderEntry e, SceneObject bodyObj)
     {
         e.WorldPose(out var pos, out var rot, out var axis, out var scale);
-        var inv = Quaternion.Inverse(be.obj.rotation);
-        var offset = Vector3.Transform(pos - be.obj.position, inv);
+        var inv = Quaternion.Inverse(bodyObj.rotation);
+        var offset = Vector3.Transform(pos - bodyObj.position, inv);
         var turn = Quaternion.Normalize(inv * rot * axis);
         var sig = ShapeSignature(e.collider);
         // Near enough counts as the same: a teleported body recomputes these with rounding noise.

@@ -195,6 +195,22 @@ public sealed partial class PhysicsWorld : IDisposable
         QueueDirty(e);
     }
 
+    /// <summary>Makes the record of a collider cloned switched off (a pooled wall's bricks), and the shape a rigid
+    /// body will carry it by, so that its first switch-on in the middle of a run allocates less. Listed with the
+    /// disabled colliders, so one destroyed unused is freed like them.</summary>
+    internal void Prepare(Collider c)
+    {
+        if (_disposed || c.gameObject == null || c.physicsEntry != null) return;
+        var e = new ColliderEntry(this, c);
+        e.id = _freeIds.Count > 0 ? _freeIds.Pop() : NewId();
+        _byId[e.id] = e;
+        c.physicsEntry = e;
+        e.disabledSlot = _disabled.Count;
+        _disabled.Add(e);
+        var rb = c.gameObject.GetComponentInParent<Rigidbody>();
+        if (rb != null) CompoundShape(e, rb.gameObject);
+    }
+
     int NewId()
     {
         _byId.Add(null);

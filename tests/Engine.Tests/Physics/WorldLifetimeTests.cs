@@ -92,6 +92,51 @@ public class WorldLifetimeTests
     }
 
     [Fact]
+    public void bricks_cloned_with_their_colliders_off_take_them_up_later_without_allocating_and_one_destroyed_unused_is_freed()
+    {
+        using var t = Host(Vector3.Zero);
+        var template = SceneObject.CreateTemplate("Brick");
+        template.localScale = new Vector3(1.5f, 0.5f, 2f);
+        var box = template.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.8f, 0.5f, 0.5f);
+        box.center = new Vector3(0, 0.25f, 0);
+        box.enabled = false;
+        template.AddComponent<Rigidbody>().isKinematic = true;
+        List<BoxCollider> Lay(float z)
+        {
+            var row = new List<BoxCollider>();
+            for (int i = 0; i < 12; i++)
+                row.Add(SceneObjects.Clone(template, new Vector3(i * 3 - 10, 1, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * i)).GetComponent<BoxCollider>());
+            return row;
+        }
+        // A first row switched on and off gives the world's own tables their room, as a run's earlier walls do.
+        var warm = Lay(-20);
+        var bricks = Lay(7);
+        t.Steps(2);
+        foreach (var b in warm) b.enabled = true;
+        t.Steps(1);
+        foreach (var b in warm) b.enabled = false;
+        t.Steps(1);
+        var above = new Vector3(bricks[4].transform.position.X, 5, 7);
+        Assert.False(Physics.Raycast(above, -Vector3.UnitY, out _, 10f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in bricks) b.enabled = true;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        t.Steps(1);
+        Assert.Equal(0, bytes);
+        Assert.Equal(12, t.Host.Physics.Stats.colliders);
+        Assert.True(Physics.Raycast(above, -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(bricks[4], hit.collider);
+
+        var unused = SceneObjects.Clone(template, new Vector3(40, 1, 7), Quaternion.Identity).GetComponent<BoxCollider>();
+        Assert.NotNull(unused.physicsEntry);
+        SceneObjects.Destroy(unused.gameObject);
+        t.Steps(10);
+        Assert.Null(unused.physicsEntry);
+    }
+
+    [Fact]
     public void a_steady_run_through_triggers_with_rays_and_an_overlap_allocates_nothing_per_step()
     {
         using var t = Host();

@@ -17,6 +17,12 @@ public class MenuScriptTests
         File.WriteAllText(script, """
             at 10f key Enter
             at 1.0 click AdCreditsButton within 5
+            at 1.0 wait menu.credits >= 500 within 5
+            at 1.1 click AdCreditsButton within 5
+            at 1.1 wait menu.credits >= 1000 within 5
+            at 2.2 click ShopButton
+            at 2.3 click ShopButton\sTinker
+            at 2.4 click CloseShopButton
             at 2.5 click NextWorldButton
             at 2.6 click PlayButton
             at 2.7 click ChangeSkinButton
@@ -54,9 +60,11 @@ public class MenuScriptTests
 
         var menu = r.GetProperty("menu");
         Assert.Equal(1, menu.GetProperty("currentWorld").GetInt32());
-        Assert.Equal(200, menu.GetProperty("credits").GetInt32());
+        Assert.Equal(1000 - 250 - 300, menu.GetProperty("credits").GetInt32());   // two ads, Tinker, the world
         Assert.Equal(1, menu.GetProperty("worldsBought").GetInt32());
-        Assert.Equal(1, menu.GetProperty("adsForCredits").GetInt32());
+        Assert.Equal(2, menu.GetProperty("adsForCredits").GetInt32());
+        Assert.Equal(2, menu.GetProperty("skinsOwned").GetInt32());
+        Assert.Equal(1, menu.GetProperty("currentSkin").GetInt32());
         Assert.Equal(1, menu.GetProperty("runsStarted").GetInt32());
         Assert.Equal(1, menu.GetProperty("skinChanges").GetInt32());
         // The ledger was empty: the store sold nothing.

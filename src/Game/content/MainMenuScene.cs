@@ -156,6 +156,7 @@ public static class MainMenuScene
         var change = RunSceneUi.Button("ChangeSkinButton", canvas, "Change skin", Anchor.Bottom, new Vector2(-90, -100), new Vector2(220, 64), Accent);
         change.fontSize = 26;
         change.onClick.AddListener(menu.ChangeSkin);
+        menu.changeSkinButton = change;
     }
 
     static void BuildBottomBar(SceneObject canvas, SceneObject settings, SceneObject skills, SceneObject store, SceneObject shop)

@@ -22,6 +22,8 @@ public class MainMenu : Component
     public UiButton MusicButton;
     public UiText moneyText;
     public UiButton playButton;
+    /// <summary>Greyed out while only one skin is owned: there is nothing to change to.</summary>
+    public UiButton changeSkinButton;
     public UiText nameText;
     public UiSlider sensitivitySlider;
     public MeshRenderer worldTexture;
@@ -136,6 +138,7 @@ public class MainMenu : Component
         }
         moneyText.SetNumber(save.money);
         if (OwnedCount(save.skinsUnlocked) != unlockedSkins.Count) TakeInBoughtSkins(save);
+        if (changeSkinButton != null) changeSkinButton.interactable = unlockedSkins.Count > 1;
 
         int world = save.currentWorld;
         if (prices[world] == WatchAd)

@@ -230,10 +230,24 @@ public class MainMenuTests
 
         m.Host.Input.TapKey(Key.Escape);
         m.Frames(1);
-        m.Button("ChangeSkinButton").Click();
-        m.Button("ChangeSkinButton").Click();
+        Assert.True(m.Button("ChangeSkinButton").Click());
+        Assert.True(m.Button("ChangeSkinButton").Click());
         Assert.Equal(1, m.Save.currentSkin);
         Assert.Equal("Tinker", Assert.Single(menu.skins, o => o.activeSelf).name);
+    }
+
+    [Fact]
+    public void change_skin_is_greyed_out_until_a_second_skin_is_owned()
+    {
+        using var m = new MenuHost();
+        m.Open(s => s.money = 1000);
+        m.Frames(1);
+        Assert.False(m.Button("ChangeSkinButton").interactable);
+        m.Save.skinsUnlocked[Index("Tinker")] = true;   // bought in the shop
+        m.Frames(1);
+        Assert.True(m.Button("ChangeSkinButton").interactable);
+        Assert.True(m.Button("ChangeSkinButton").Click());
+        Assert.Equal("Tinker", Assert.Single(m.Menu.skins, o => o.activeSelf).name);
     }
 
     static int Index(string skin) => Array.FindIndex(SkinModels.All, s => s.name == skin);

@@ -99,7 +99,7 @@ public static class RunSceneUi
         graphics.maxValue = GUIManagerUGUI.TopGraphicsPosition;
         graphics.wholeNumbers = true;
         graphics.value = GUIManagerUGUI.DefaultGraphicsPosition;
-        var quality = Text("GraphicsValue", card, "", Anchor.TopRight, new Vector2(-40, 358), new Vector2(280, 26), 20, TextAlign.Center);
+        var quality = Text("GraphicsValue", card, "", Anchor.TopRight, new Vector2(-30, 358), new Vector2(300, 26), 18, TextAlign.Center);
         quality.color = new Color(1, 1, 1, 0.7f);
         ShowQuality(graphics, quality);
         gui.GraphicsSlider = graphics;

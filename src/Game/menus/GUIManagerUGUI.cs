@@ -69,7 +69,8 @@ public class GUIManagerUGUI : Component
         int level = QualityFor(position);
         string name = QualitySettings.names[level];
         if (!QualitySettings.MultisampleWaitsForRestart(level)) return name;
-        return name + (level >= RenderState.MultisampleLevel ? " (smoothing from the next start)" : " (smoothing off from the next start)");
+        // Only the multisampling waits; the rest of the level applies at once.
+        return name + (level >= RenderState.MultisampleLevel ? " (smoothing after restart)" : " (smoothing until restart)");
     }
 
     /// <summary>Quality level for a graphics value: exact whole values 0 to 4 give levels 1 to 5, anything else 6.</summary>

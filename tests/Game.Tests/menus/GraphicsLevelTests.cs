@@ -108,11 +108,11 @@ public class GraphicsLevelTests
     [Theory]
     [InlineData(null, 5f, "Ultra")]
     [InlineData(null, 1f, "Medium")]
-    [InlineData(false, 5f, "Ultra (smoothing from the next start)")]
+    [InlineData(false, 5f, "Ultra (smoothing after restart)")]
     [InlineData(false, 3f, "Higher")]
     [InlineData(true, 5f, "Ultra")]
-    [InlineData(true, 4f, "Very High (smoothing off from the next start)")]
-    [InlineData(true, 0f, "Low (smoothing off from the next start)")]
+    [InlineData(true, 4f, "Very High (smoothing until restart)")]
+    [InlineData(true, 0f, "Low (smoothing until restart)")]
     public void the_level_beside_the_slider_says_when_its_smoothing_waits_for_the_next_start(bool? windowMultisampled, float position, string label)
     {
         using var h = new RunHost();

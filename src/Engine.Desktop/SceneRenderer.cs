@@ -8,9 +8,10 @@ namespace Sprint.Desktop;
 /// <summary>
 /// Draws the 3D scene. Static renderers are merged per root object (<see cref="StaticBatches"/>) and kept
 /// between frames; the moving ones are grouped by uploaded mesh (identical meshes share one) and look (emission, unlit, transparent,
-/// sidedness, bend, picture) and drawn instanced, one draw per group and mesh part, near groups first; particles are
-/// small spinning cubes in one more draw. Anything outside the view (bend included) or past full fog is
-/// skipped. Nothing here allocates once the groups of a scene exist.
+/// sidedness, bend, picture, rim) and drawn instanced, one draw per group and mesh part, near opaque groups first. Then
+/// the see-through groups and the particle batches (soft sprites, one batch per system, alpha-blended or additive as
+/// the system says) are drawn together back to front (<see cref="TransparentQueue"/>). Anything outside the view
+/// (bend included) or past full fog is skipped. Nothing here allocates once the groups of a scene exist.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
@@ -18,17 +19,21 @@ sealed class SceneRenderer : IDisposable
     {
         public GpuMesh mesh;
         public EColor emission;
-        public bool unlit, transparent, doubleSided, mirrored, bend, noFog;
+        public bool unlit, transparent, doubleSided, mirrored, bend, noFog, shell;
         public Engine.Texture2D texture;
         public Vector4 uvTransform;
+        public EColor rim;
+        public float rimPower;
 
         public bool Equals(GroupKey o) => ReferenceEquals(mesh, o.mesh) && emission == o.emission && unlit == o.unlit
-            && ReferenceEquals(texture, o.texture) && uvTransform == o.uvTransform
-            && transparent == o.transparent && doubleSided == o.doubleSided && mirrored == o.mirrored && bend == o.bend && noFog == o.noFog;
+            && ReferenceEquals(texture, o.texture) && uvTransform == o.uvTransform && rim == o.rim && rimPower == o.rimPower
+            && transparent == o.transparent && doubleSided == o.doubleSided && mirrored == o.mirrored && bend == o.bend && noFog == o.noFog
+            && shell == o.shell;
         public override bool Equals(object obj) => obj is GroupKey k && Equals(k);
         public override int GetHashCode()
         {
-            int flags = (unlit ? 1 : 0) | (transparent ? 2 : 0) | (doubleSided ? 4 : 0) | (mirrored ? 8 : 0) | (bend ? 16 : 0) | (noFog ? 32 : 0);
+            int flags = (unlit ? 1 : 0) | (transparent ? 2 : 0) | (doubleSided ? 4 : 0) | (mirrored ? 8 : 0) | (bend ? 16 : 0) | (noFog ? 32 : 0)
+                | (shell ? 64 : 0);
             return HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh), emission.GetHashCode(), flags,
                 texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture), uvTransform);
         }
@@ -42,6 +47,8 @@ sealed class SceneRenderer : IDisposable
         public int count;
         public int lastFrame;
         public float nearest, farthest;
+        /// <summary>Depth of the farthest instance's centre and the largest instance's radius: the see-through sort's key.</summary>
+        public float sortDepth, radius;
 
         public void Add(in Matrix4x4 m)
         {
@@ -55,10 +62,20 @@ sealed class SceneRenderer : IDisposable
     readonly List<Group> _allGroups = new();
     readonly List<Group> _opaque = new();
     readonly List<Group> _transparent = new();
-    readonly Group _particles = new();
+    /// <summary>One particle system's sprites of the frame, in one draw unless its neighbours in the see-through order share its blend.</summary>
+    sealed class ParticleBatch
+    {
+        public readonly Group sprites = new();
+        public float[] depths = new float[16];
+        public ParticleBlend blend;
+    }
+
+    readonly List<ParticleBatch> _particleBatches = new();
+    int _particleBatchCount;
+    readonly Group _mergedSprites = new();
+    readonly TransparentQueue _queue = new();
     readonly StaticBatches _static = new();
     static readonly Comparison<Group> NearFirst = static (a, b) => a.nearest.CompareTo(b.nearest);
-    static readonly Comparison<Group> FarFirst = static (a, b) => b.farthest.CompareTo(a.farthest);
     readonly Engine.Mesh _particleQuad = MeshFactory.Plane(1, 1, 1, 1, EColor.White, "particle");
     readonly Engine.Texture2D _particleSprite = ParticleSprites.SoftDisc();
     int _frame;
@@ -107,9 +124,9 @@ sealed class SceneRenderer : IDisposable
         _shader.SetFrame(_view.ViewMatrix(), _view.ProjectionMatrix(), lightDir, lightColor, Rgb(rs.ambientLight), _view.bend,
             rs.fog, Rgb(rs.fogColor), rs.fogStartDistance, rs.fogEndDistance);
 
-        // Near groups first, so the depth test spares the fill behind them; see-through ones far to near.
+        // Near groups first, so the depth test spares the fill behind them; see-through ones far to near, among the particles.
         _opaque.Sort(NearFirst);
-        _transparent.Sort(FarFirst);
+        QueueTransparent(rs);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -123,8 +140,7 @@ sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_view.ProjectionMatrix()));
         }
         for (int i = 0; i < _opaque.Count; i++) DrawGroup(_opaque[i]);
-        for (int i = 0; i < _transparent.Count; i++) DrawGroup(_transparent[i]);
-        DrawParticles(rs);
+        DrawTransparent();
         if (!_shader.valid)
         {
             Rlgl.SetMatrixModelView(saved2dView);
@@ -192,13 +208,14 @@ sealed class SceneRenderer : IDisposable
         var mat = r.sharedMaterial;
         var uv = mat.mainTexture == null ? PlainUv
             : new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
-        Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || mat.color.a < 0.999f, mat.doubleSided, r.bend, mat.color, mat.mainTexture, uv, !mat.fog);
+        Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || mat.color.a < 0.999f, mat.doubleSided, r.bend, mat.color, mat.mainTexture, uv, !mat.fog,
+            mat.rimColor, mat.rimPower, mat.shell);
     }
 
     static readonly Vector4 PlainUv = new(1, 1, 0, 0);
 
     void Submit(GpuMesh gpu, in Matrix4x4 w, EColor emission, bool unlit, bool transparent, bool doubleSided, bool bend, EColor tint,
-        Engine.Texture2D texture, Vector4 uvTransform, bool noFog = false)
+        Engine.Texture2D texture, Vector4 uvTransform, bool noFog = false, EColor rim = default, float rimPower = 2f, bool shell = false)
     {
         var c = Vector3.Transform(gpu.center, w);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
@@ -212,6 +229,7 @@ sealed class SceneRenderer : IDisposable
         {
             mesh = gpu, emission = emission, unlit = unlit, transparent = transparent,
             doubleSided = doubleSided, mirrored = det < 0, bend = bend, texture = texture, uvTransform = uvTransform, noFog = noFog,
+            rim = rim, rimPower = rimPower, shell = shell && transparent,
         };
         if (!_groups.TryGetValue(key, out var g))
         {
@@ -226,10 +244,14 @@ sealed class SceneRenderer : IDisposable
             g.gpu = gpu;
             g.nearest = float.MaxValue;
             g.farthest = float.MinValue;
+            g.sortDepth = float.MinValue;
+            g.radius = 0;
             (transparent ? _transparent : _opaque).Add(g);
         }
         g.nearest = MathF.Min(g.nearest, d - radius);
         g.farthest = MathF.Max(g.farthest, d + radius);
+        g.sortDepth = MathF.Max(g.sortDepth, d);
+        g.radius = MathF.Max(g.radius, radius);
         g.Add(Instance(w, tint));
     }
 
@@ -241,19 +263,23 @@ sealed class SceneRenderer : IDisposable
         return m;
     }
 
-    unsafe void DrawGroup(Group g)
+    unsafe void DrawGroup(Group g, TransparentQueue.Side side = TransparentQueue.Side.Whole, bool additive = false)
     {
         if (g.count == 0) return;
         var k = g.key;
-        if (k.doubleSided) Rlgl.DisableBackfaceCulling();
+        if (k.doubleSided && side == TransparentQueue.Side.Whole) Rlgl.DisableBackfaceCulling();
         else
         {
             Rlgl.EnableBackfaceCulling();
             // Outward faces wind clockwise on screen through the mirrored view; a mirrored pose flips them back.
-            Rlgl.SetCullFace(k.mirrored ? 1 : 0);
+            // A shell's far side is its inward faces: the other ones are culled.
+            bool inward = side == TransparentQueue.Side.Far;
+            Rlgl.SetCullFace(k.mirrored != inward ? 1 : 0);
         }
         if (k.transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
-        _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend, GpuTexture.Get(k.texture), k.uvTransform, !k.noFog);
+        var rim = new Vector4(k.rim.r, k.rim.g, k.rim.b, k.rim.a);
+        _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend, GpuTexture.Get(k.texture), k.uvTransform, !k.noFog, rim, k.rimPower, additive);
+        if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
         var parts = g.gpu.parts;
         fixed (Matrix4x4* p = g.instances)
         {
@@ -279,17 +305,31 @@ sealed class SceneRenderer : IDisposable
             }
         }
         InstancesDrawn += g.count;
+        if (additive) Raylib.EndBlendMode();
     }
 
-    void DrawParticles(RenderState rs)
+    /// <summary>Fills the see-through order: the transparent groups, and one batch per particle system with sprites
+    /// to show (sorted far to near inside when alpha-blended).</summary>
+    void QueueTransparent(RenderState rs)
     {
+        _queue.Clear();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var g = _transparent[i];
+            _queue.AddGroup(i, g.sortDepth, g.radius, g.key.shell);
+        }
+
+        _particleBatchCount = 0;
         var systems = rs.ParticleSystems;
-        var g = _particles;
-        g.count = 0;
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
-            if (!ps.isActiveAndEnabled) continue;
+            if (!ps.isActiveAndEnabled || ps.particleCount == 0) continue;
+            if (_particleBatchCount == _particleBatches.Count) _particleBatches.Add(new ParticleBatch());
+            var batch = _particleBatches[_particleBatchCount];
+            var g = batch.sprites;
+            g.count = 0;
+            float near = float.MaxValue, far = float.MinValue;
             var particles = ps.Particles;
             for (int i = 0; i < particles.Length; i++)
             {
@@ -297,13 +337,50 @@ sealed class SceneRenderer : IDisposable
                 var col = ps.ColorAt(p);
                 float size = ps.SizeAt(p);
                 if (col.a <= 0.004f || size <= 0) continue;
+                float d = TransparentQueue.Depth(_view, p.position);
+                if (d + size < _view.near) continue;
+                if (g.count == batch.depths.Length) Array.Resize(ref batch.depths, g.count * 2);
+                batch.depths[g.count] = d;
                 g.Add(ParticleSprites.Instance(p.position, size, _view.right, _view.up, _view.forward, col));
+                near = MathF.Min(near, d);
+                far = MathF.Max(far, d);
             }
+            if (g.count == 0) continue;
+            batch.blend = ps.blend;
+            // Added light comes out the same in any order; covering sprites must be laid far to near.
+            if (ps.blend == ParticleBlend.Alpha)
+                TransparentQueue.SortBackToFront(g.instances.AsSpan(0, g.count), batch.depths.AsSpan(0, g.count));
+            _queue.AddParticles(_particleBatchCount, (near + far) * 0.5f, ps.blend);
+            _particleBatchCount++;
         }
-        if (g.count == 0) return;
-        g.gpu = GpuMesh.Get(_particleQuad);
-        g.key = new GroupKey { mesh = g.gpu, unlit = true, transparent = true, doubleSided = true, bend = true, texture = _particleSprite, uvTransform = PlainUv };
-        DrawGroup(g);
+        _queue.Sort();
+    }
+
+    void DrawTransparent()
+    {
+        var entries = _queue.Entries;
+        for (int i = 0; i < entries.Length;)
+        {
+            var e = entries[i];
+            if (!e.particles) { DrawGroup(_transparent[e.item], e.side); i++; continue; }
+            int run = _queue.RunLength(i);
+            var sprites = _particleBatches[e.item].sprites;
+            if (run > 1)
+            {
+                // Neighbours in the order with one blend share one draw.
+                sprites = _mergedSprites;
+                sprites.count = 0;
+                for (int r = 0; r < run; r++)
+                {
+                    var part = _particleBatches[entries[i + r].item].sprites;
+                    for (int j = 0; j < part.count; j++) sprites.Add(part.instances[j]);
+                }
+            }
+            sprites.gpu = GpuMesh.Get(_particleQuad);
+            sprites.key = new GroupKey { mesh = sprites.gpu, unlit = true, transparent = true, doubleSided = true, bend = true, texture = _particleSprite, uvTransform = PlainUv };
+            DrawGroup(sprites, TransparentQueue.Side.Whole, e.blend == ParticleBlend.Additive);
+            i += run;
+        }
     }
 
     void PruneGroups()

@@ -8,7 +8,8 @@ namespace Sprint.Desktop;
 /// The one shader all scene geometry is drawn with. Every draw is instanced: each instance carries its
 /// model matrix, and the matrix's bottom row (always 0,0,0,1 for a pose) carries the instance's colour, so
 /// particles and renderers of different colours share a draw. Per-vertex light from the directional light
-/// plus ambient; the material's picture; emission; unlit; linear fog; and the curved-world bend:
+/// plus ambient; the material's picture; emission; unlit; a glowing rim at the outline; linear fog (faded out
+/// rather than tinted for additive sprites); and the curved-world bend:
 /// in view space, right += k.x * d^2 and up += k.y * d^2, with d the distance in front of the camera and
 /// k = _QOffset.xy * CurvedWorld.BendScale / _Dist^2 (see <see cref="CurvedWorld"/>).
 /// </summary>
@@ -32,6 +33,8 @@ sealed class SceneShader : IDisposable
         uniform vec2 uBend;         // k: view-space offset = k * d^2
         uniform float uBendOn;
         uniform vec4 uUvTransform;  // scale xy, offset zw
+        uniform vec4 uRim;          // light added at the outline (rgb) and opacity added there (a)
+        uniform float uRimPower;
 
         out vec4 vColor;
         out vec2 vUv;
@@ -45,23 +48,31 @@ sealed class SceneShader : IDisposable
 
             vec4 world = m * vec4(vertexPosition, 1.0);
             vec4 view = uView * world;
+            vec3 unbent = view.xyz;
             float d = max(-view.z, 0.0);
             view.xy += uBend * (d * d) * uBendOn;
 
             vec4 base = tint * vertexColor;
+            // Inverse-transpose of a rotate-and-scale matrix: divide by each axis's squared scale.
+            mat3 r = mat3(m);
+            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+            vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
             vec3 lit;
             if (uUnlit > 0.5)
                 lit = base.rgb;
             else
             {
-                // Inverse-transpose of a rotate-and-scale matrix: divide by each axis's squared scale.
-                mat3 r = mat3(m);
-                vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-                vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
                 float diffuse = max(dot(n, -uLightDir), 0.0);
                 lit = base.rgb * (uAmbient + uLightColor * diffuse);
             }
-            vColor = vec4(lit, base.a);
+            // Taken before the bend moves the vertex: the outline is where the surface runs along the line of sight.
+            float rim = 0.0;
+            if (uRim != vec4(0.0))
+            {
+                float facing = abs(dot(normalize(mat3(uView) * n), normalize(-unbent + vec3(0.0, 0.0, 1e-6))));
+                rim = pow(1.0 - facing, uRimPower);
+            }
+            vColor = vec4(lit + uRim.rgb * rim, clamp(base.a + uRim.a * rim, 0.0, 1.0));
             vUv = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
             vDistance = length(view.xyz);
             gl_Position = uProjection * view;
@@ -77,20 +88,25 @@ sealed class SceneShader : IDisposable
         uniform vec3 uEmission;
         uniform vec3 uFogColor;
         uniform vec3 uFog;          // start, end, on (0 or 1)
+        uniform float uAdditive;    // 1: the colour is added to the picture, so fog fades it out instead of tinting it
         out vec4 finalColor;
 
         void main()
         {
             float f = uFog.z * clamp((vDistance - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
             vec4 c = vColor * texture(texture0, vUv);
-            finalColor = vec4(mix(c.rgb + uEmission, uFogColor, f), c.a);
+            if (uAdditive > 0.5)
+                finalColor = vec4(c.rgb + uEmission, c.a * (1.0 - f));
+            else
+                finalColor = vec4(mix(c.rgb + uEmission, uFogColor, f), c.a);
         }
         """;
 
     public Raylib_cs.Shader shader;
     public Raylib_cs.Material material;
     public readonly bool valid;
-    int _view, _projection, _lightDir, _lightColor, _ambient, _emission, _unlit, _bend, _bendOn, _fogColor, _fog, _uvTransform;
+    int _view, _projection, _lightDir, _lightColor, _ambient, _emission, _unlit, _bend, _bendOn, _fogColor, _fog, _uvTransform,
+        _rim, _rimPower, _additive;
 
     public unsafe SceneShader()
     {
@@ -127,6 +143,9 @@ sealed class SceneShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
         _fog = Raylib.GetShaderLocation(shader, "uFog");
         _uvTransform = Raylib.GetShaderLocation(shader, "uUvTransform");
+        _rim = Raylib.GetShaderLocation(shader, "uRim");
+        _rimPower = Raylib.GetShaderLocation(shader, "uRimPower");
+        _additive = Raylib.GetShaderLocation(shader, "uAdditive");
     }
 
     /// <summary>Values shared by every draw of the frame. Matrices are in System.Numerics convention.</summary>
@@ -150,7 +169,8 @@ sealed class SceneShader : IDisposable
     Vector3 _fogValue, _fogSet;
 
     /// <summary>Values of one group of instances.</summary>
-    public unsafe void SetGroup(Vector3 emission, bool unlit, bool bend, Raylib_cs.Texture2D texture, Vector4 uvTransform, bool fogged = true)
+    public unsafe void SetGroup(Vector3 emission, bool unlit, bool bend, Raylib_cs.Texture2D texture, Vector4 uvTransform, bool fogged = true,
+        Vector4 rim = default, float rimPower = 2f, bool additive = false)
     {
         // The instanced draw binds the material's first map as texture0.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -159,6 +179,9 @@ sealed class SceneShader : IDisposable
         Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _bendOn, bend ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _rim, rim, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _rimPower, rimPower, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _additive, additive ? 1f : 0f, ShaderUniformDataType.Float);
         // A sky or a horizon is drawn clear of the fog; the frame's fog comes back for the next group.
         var fog = fogged ? _fogValue : _fogValue with { Z = 0 };
         if (fog != _fogSet)

@@ -143,6 +143,7 @@ sealed class StaticBatches
     {
         var mat = r.sharedMaterial;
         if (mat.transparent || mat.color.a < 0.999f) return false; // see-through things are sorted, not merged
+        if (mat.rimColor != Engine.Color.Black.WithAlpha(0)) return false; // a rim is a look of its own, which chunks do not carry
         return mat.mainTexture == null; // merged chunks carry colours only, not pictures
     }
 

@@ -9,7 +9,9 @@ public sealed class Material
 {
     Color _color = Color.White;
     Color _emission = Color.Black;
-    bool _unlit, _transparent, _doubleSided, _fog = true;
+    bool _unlit, _transparent, _doubleSided, _fog = true, _shell;
+    Color _rim = Color.Black.WithAlpha(0);
+    float _rimPower = 2f;
     Texture2D _mainTexture;
     Vector2 _mainTextureScale = Vector2.One;
     Vector2 _mainTextureOffset;
@@ -27,6 +29,14 @@ public sealed class Material
     public bool doubleSided { get => _doubleSided; set { if (_doubleSided == value) return; _doubleSided = value; Changed(); } }
     /// <summary>False for a sky or a horizon: drawn clear through the fog and past the fog's far limit.</summary>
     public bool fog { get => _fog; set { if (_fog == value) return; _fog = value; Changed(); } }
+    /// <summary>A closed see-through surface (a bubble): its far side is drawn, then what is inside it, then its near
+    /// side, so sparks inside and smoke behind it show through the right layers. Both sides are drawn.</summary>
+    public bool shell { get => _shell; set { if (_shell == value) return; _shell = value; Changed(); } }
+    /// <summary>Light added where the surface turns away from the eye (its outline glows, as a soap film does); the
+    /// alpha is opacity added there. Transparent black: none.</summary>
+    public Color rimColor { get => _rim; set { if (_rim == value) return; _rim = value; Changed(); } }
+    /// <summary>How tightly the rim hugs the outline: higher is a thinner rim.</summary>
+    public float rimPower { get => _rimPower; set { if (_rimPower == value) return; _rimPower = value; Changed(); } }
     /// <summary>A picture multiplied with the colour; null draws the colour alone.</summary>
     public Texture2D mainTexture { get => _mainTexture; set { if (_mainTexture == value) return; _mainTexture = value; Changed(); } }
     /// <summary>How often the picture repeats across the mesh's texture coordinates, and where it starts.</summary>
@@ -40,7 +50,7 @@ public sealed class Material
     public Material(Material other)
     {
         name = other.name; _color = other._color; _emission = other._emission; _unlit = other._unlit; _transparent = other._transparent;
-        _doubleSided = other._doubleSided; _fog = other._fog;
+        _doubleSided = other._doubleSided; _fog = other._fog; _shell = other._shell; _rim = other._rim; _rimPower = other._rimPower;
         _mainTexture = other._mainTexture; _mainTextureScale = other._mainTextureScale; _mainTextureOffset = other._mainTextureOffset;
     }
 

@@ -38,6 +38,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Particles stay where they were emitted instead of moving with the object. Off, they travel
     /// along with the object (an aura round a running character, which would otherwise be left behind).</summary>
     public bool worldSpace = true;
+    public ParticleBlend blend = ParticleBlend.Alpha;
     Vector3 _lastOrigin;
     bool _hasOrigin;
 

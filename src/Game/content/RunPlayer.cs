@@ -112,6 +112,7 @@ public static class RunPlayer
         pull.startSpeed = 0.8f;
         pull.gravity = -1.2f;
         pull.lifetime = 0.8f;
+        pull.blend = ParticleBlend.Additive;
         pu.CoinMagnetParticle.SetActive(false);
 
         var breaker = root.AddComponent<DWGDestroyer>();
@@ -151,9 +152,20 @@ public static class RunPlayer
         sparkle.lifetime = 0.7f;
         sparkle.emissionRate = 70;
         sparkle.startSize = 0.2f;
+        sparkle.blend = ParticleBlend.Additive;
+        // A thin film that is all but clear where it faces the camera and glows at its outline, drawn as a shell so
+        // the sparkles inside it sit between its far and its near side.
         var bubble = SceneKit.Child("Bubble", shield, new Vector3(0, 0.1f, 0));
-        var glow = new Material("shield", new Color(1f, 0.9f, 0.45f, 0.2f)) { transparent = true, emission = new Color(0.5f, 0.4f, 0.1f) };
-        SceneKit.Draw(bubble, MeshFactory.Sphere(1.25f, 20, 12, Color.White), glow);
+        var film = new Material("shield", new Color(1f, 0.92f, 0.62f, 0.07f))
+        {
+            transparent = true, shell = true, unlit = true,
+            emission = new Color(0.12f, 0.09f, 0.02f),
+            rimColor = new Color(1f, 0.78f, 0.38f, 0.6f), rimPower = 2.4f,
+        };
+        SceneKit.Draw(bubble, MeshFactory.Sphere(1.25f, 32, 20, Color.White), film);
+        var breathe = bubble.AddComponent<Pulse>();
+        breathe.period = 1.3f;
+        breathe.amount = 0.035f;
         shield.SetActive(false);
         return shield;
     }
@@ -195,6 +207,7 @@ public static class RunPlayer
         ps.emissionRate = 70;
         ps.gravity = 3;
         ps.shapeRadius = 0.35f;
+        ps.blend = ParticleBlend.Additive;
         return ps;
     }
 
@@ -218,6 +231,7 @@ public static class RunPlayer
         sparks.looping = false;
         sparks.duration = 0.1f;
         sparks.playOnAwake = true;
+        sparks.blend = ParticleBlend.Additive;
 
         var smoke = SceneObject.CreateTemplate("Smoke");
         smoke.SetParent(t, keepWorldPose: false);
@@ -238,6 +252,7 @@ public static class RunPlayer
         puff.looping = false;
         puff.duration = 0.1f;
         puff.playOnAwake = true;
+        puff.blend = ParticleBlend.Alpha;
 
         t.AddComponent<DestroyAfter>().seconds = 3;
         return t;

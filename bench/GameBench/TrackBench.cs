@@ -30,17 +30,21 @@ public class TrackBench
         var s = _physics.Stats;
         if (s.colliders < 50 || s.bodies == 0)
             throw new InvalidOperationException($"the run has streamed no track to step ({s.colliders} colliders, {s.bodies} bodies)");
+        long steps = s.steps;
+        PhysicsStep();
+        if (_physics.Stats.steps != steps + 1) throw new InvalidOperationException("the physics world did not step");
         Console.WriteLine($"// physics: {s.colliders} colliders, {s.triggers} triggers, {s.bodies} bodies");
     }
 
     /// <summary>One fixed step of the run's physics world (the player's body moving along the streamed track,
-    /// its triggers and the brick walls' bodies). Returns the steps taken so far.</summary>
+    /// its triggers and the brick walls' bodies). Returns the step's own timing (the counters' snapshot would
+    /// add the garbage of its pose fingerprint).</summary>
     [Benchmark]
-    public long PhysicsStep()
+    public double PhysicsStep()
     {
         _run.Host.MakeCurrent();
         _physics.Step(Step);
-        return _physics.Stats.steps;
+        return _physics.LastStepMs;
     }
 
     [GlobalSetup(Target = nameof(PieceSeeding))]

@@ -163,7 +163,8 @@ public static class RunPlayer
             rimColor = new Color(1f, 0.78f, 0.38f, 0.6f), rimPower = 2.4f,
         };
         SceneKit.Draw(bubble, MeshFactory.Sphere(1.25f, 32, 20, Color.White), film);
-        var breathe = bubble.AddComponent<Pulse>();
+        var breathe = player.AddComponent<Pulse>();
+        breathe.target = bubble;
         breathe.period = 1.3f;
         breathe.amount = 0.035f;
         shield.SetActive(false);

@@ -191,8 +191,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
         var be = BodyFor(c);
         if (be != null) AttachToBody(e, be);
-        else AttachStatic(e);
+        else if (!BodyComesNext(c)) AttachStatic(e);
         QueueDirty(e);
+    }
+
+    // A collider listed before its rigid body on an object being switched on: the body takes it up a moment
+    // later (AddBody), so a static shape and body made for it now would be thrown away at once.
+    static bool BodyComesNext(Collider c)
+    {
+        var rb = c.gameObject.GetComponentInParent<Rigidbody>();
+        return rb != null && rb.enabled && !rb.isActiveAndEnabled && !rb.IsDestroyed && rb.gameObject.activeInHierarchy;
     }
 
     /// <summary>Makes the record of a collider cloned switched off (a pooled wall's bricks), and the shape a rigid

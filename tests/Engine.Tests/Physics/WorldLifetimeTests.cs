@@ -137,6 +137,30 @@ public class WorldLifetimeTests
     }
 
     [Fact]
+    public void a_pooled_brick_whose_collider_comes_before_its_body_rides_the_body_from_the_switch_on_with_no_static_copy()
+    {
+        using var t = Host(new Vector3(0, -9.81f, 0));
+        var template = SceneObject.CreateTemplate("Brick");
+        template.localScale = new Vector3(2f, 0.5f, 1f);
+        template.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.5f, 0.5f);
+        template.AddComponent<Rigidbody>();
+        var brick = SceneObjects.Clone(template, new Vector3(6, 3, -4), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f));
+        brick.SetActive(false);
+        t.Steps(2);
+
+        brick.SetActive(true);
+        var entry = brick.GetComponent<BoxCollider>().physicsEntry;
+        Assert.NotNull(entry.body);
+        Assert.Null(entry.staticBody);
+        t.Steps(30);
+        // It falls, and its collider with it.
+        Assert.True(brick.position.Y < 2.5f, $"brick at {brick.position}");
+        Assert.True(Physics.Raycast(new Vector3(6, 10, -4), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(brick, hit.collider.gameObject);
+        Assert.Equal(brick.position.Y + 0.125f, hit.point.Y, 2);
+    }
+
+    [Fact]
     public void a_steady_run_through_triggers_with_rays_and_an_overlap_allocates_nothing_per_step()
     {
         using var t = Host();

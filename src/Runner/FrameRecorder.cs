@@ -34,6 +34,7 @@ public sealed class FrameRecorder
     double[] _update = new double[1024];
     double[] _draw = new double[1024];
     long[] _allocated = new long[1024];
+    long[] _drawAllocated = new long[1024];
     int[] _drawCalls = new int[1024];
     bool[] _steady = new bool[1024];
     double[] _physics = new double[1024];
@@ -75,6 +76,7 @@ public sealed class FrameRecorder
         _jit[_count] = 0;
         _update[_count] = updateMs;
         _allocated[_count] = allocatedBytes;
+        _drawAllocated[_count] = 0;
         _draw[_count] = drawMs;
         _drawCalls[_count] = drawCalls;
         _steady[_count] = _count - _lastSceneLoad >= MaxWarmupFrames;
@@ -88,6 +90,7 @@ public sealed class FrameRecorder
         Array.Resize(ref _update, n);
         Array.Resize(ref _draw, n);
         Array.Resize(ref _allocated, n);
+        Array.Resize(ref _drawAllocated, n);
         Array.Resize(ref _drawCalls, n);
         Array.Resize(ref _steady, n);
         Array.Resize(ref _physics, n);
@@ -180,6 +183,26 @@ public sealed class FrameRecorder
     }
 
     /// <summary>Where the draw of the frame just added went: the 3D scene and the UI (window only).</summary>
+    /// <summary>Bytes the window's draw of the frame just added allocated (the update's are counted apart).</summary>
+    public void SetDrawAllocated(long bytes)
+    {
+        if (_count > 0) _drawAllocated[_count - 1] = bytes;
+    }
+
+    /// <summary>Mean bytes the draw allocated per frame of steady play, and the frames of it that allocated.</summary>
+    public (double mean, int frames) DrawAllocatedInSteadyPlay()
+    {
+        long sum = 0; int n = 0, allocating = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (!_steady[i]) continue;
+            sum += _drawAllocated[i];
+            n++;
+            if (_drawAllocated[i] > 0) allocating++;
+        }
+        return (n == 0 ? 0 : sum / (double)n, allocating);
+    }
+
     public void SetDrawParts(double sceneMs, double uiMs)
     {
         if (_count == 0) return;

@@ -227,10 +227,13 @@ public sealed class GameRunner
                         if (!taken[i] && requested[i].Frame == frame) { taken[i] = true; shot = requested[i].Path; }
                     if (shot != null) shot = PrepareScreenshot(shot, frame, screenshots);
                     long d0 = Stopwatch.GetTimestamp();
+                    long da0 = GC.GetAllocatedBytesForCurrentThread();
                     window.Draw(host, shot);
+                    long drawAllocated = GC.GetAllocatedBytesForCurrentThread() - da0;
                     double drawMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
                     rec.Add(updateMs, a1 - a0, drawMs, window.LastDrawCalls, host.Stats.lastFramePhysicsMs, window.LastPresentMs);
                     rec.SetDrawParts(window.LastSceneMs, window.LastUiMs);
+                    rec.SetDrawAllocated(drawAllocated);
                     motion.Add(host.Clock.unscaledDeltaTime, window.LastCameraPosition);
                     if (shot != null) MarkWritten(screenshots, shot);
                 }

@@ -41,6 +41,8 @@ public sealed class RunSummary
     public double SteadyAllocatedBytesPerFrame;
     public int SteadyAllocatingFrames;
     public int SteadyLastAllocatingFrame;
+    /// <summary>In the window: the draw's own allocations in steady play (mean per frame, frames that allocated).</summary>
+    public (double mean, int frames)? SteadyDrawAllocated;
     public int[] Gc;
     public int Info, Warnings, Errors;
     public int Exceptions;
@@ -75,6 +77,7 @@ public sealed class RunSummary
             SteadyAllocatedBytesPerFrame = rec.MeanAllocatedInSteadyPlay(),
             SteadyAllocatingFrames = rec.AllocatingSteadyFrames(),
             SteadyLastAllocatingFrame = rec.LastAllocatingSteadyFrame(),
+            SteadyDrawAllocated = rec.HasDraw ? rec.DrawAllocatedInSteadyPlay() : null,
             Gc = new int[b.Gc.Length],
             Info = Log.Count(LogLevel.Info) - b.LogCounts[0],
             Warnings = Log.Count(LogLevel.Warning) - b.LogCounts[1],
@@ -143,6 +146,11 @@ public sealed class RunSummary
         w.WriteNumber("allocatedBytesPerFrame", Round(SteadyAllocatedBytesPerFrame));
         w.WriteNumber("allocatingFrames", SteadyAllocatingFrames);
         w.WriteNumber("lastAllocatingFrame", SteadyLastAllocatingFrame);
+        if (SteadyDrawAllocated is var (drawMean, drawFrames))
+        {
+            w.WriteNumber("drawAllocatedBytesPerFrame", Round(drawMean));
+            w.WriteNumber("drawAllocatingFrames", drawFrames);
+        }
         w.WriteEndObject();
         // Where a hitch came from, from the report alone: the slowest frames after the warm-up.
         WriteSlowFrames(w, "worstFrames", WorstFrames);

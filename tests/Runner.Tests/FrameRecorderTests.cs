@@ -69,6 +69,25 @@ public class FrameRecorderTests
     }
 
     [Fact]
+    public void The_draws_own_allocations_are_counted_apart_from_the_updates_in_steady_play()
+    {
+        var r = new FrameRecorder();
+        for (int i = 0; i < 1000; i++)
+        {
+            if (i == 600) r.MarkSceneLoad();
+            r.Add(1, i == 950 ? 100 : 0, 2, 10);
+            // A static batch merged in steady play, and the draws of a fresh scene warming up.
+            if (i == 400) r.SetDrawAllocated(800);
+            if (i >= 600 && i < 900) r.SetDrawAllocated(5_000);
+        }
+        var (mean, frames) = r.DrawAllocatedInSteadyPlay();
+        Assert.Equal(2.0, mean, 9);
+        Assert.Equal(1, frames);
+        Assert.Equal(0.25, r.MeanAllocatedInSteadyPlay(), 9);
+        Assert.Equal(950, r.LastAllocatingSteadyFrame());
+    }
+
+    [Fact]
     public void Draw_figures_cover_only_the_frames_that_were_drawn()
     {
         var r = new FrameRecorder();

@@ -460,6 +460,9 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>The system clipboard, for host.Ui.Clipboard.</summary>
+    public IClipboard CreateClipboard() => new RaylibClipboard();
+
     /// <summary>Audio output for host.Audio.Output; silent (with one log line) when no sound device is ready.</summary>
     public IAudioOutput CreateAudioOutput()
     {

@@ -184,7 +184,7 @@ sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A dark box with the text (or the dim placeholder) and, while the field has the keyboard, a
-    /// highlighted rim and a blinking caret where the typing goes; text wider than the box shows the part
+    /// highlighted rim, the selection shaded and a blinking caret where the typing goes; text wider than the box shows the part
     /// around the caret.</summary>
     void DrawTextField(UiTextField tf, UiRect r, float s, bool editing, double time)
     {
@@ -198,6 +198,9 @@ sealed class UiRenderer : IDisposable
         _measureField ??= t => _text.Measure(t, _fieldFontSize).X;
         tf.Layout(inset.x, inset.w, _measureField);
         bool empty = tf.text.Length == 0;
+        // The selection's shown part, behind the text, while the field has the keyboard.
+        if (editing && tf.HasSelection && tf.SelectionSpan(out float from, out float to))
+            FillRounded(new UiRect(inset.x + from, r.y + r.h * 0.18f, to - from, r.h * 0.64f), 0f, SelectionColor);
         var textColor = ToRl(empty ? tf.textColor.WithAlpha(tf.textColor.a * 0.45f) : tf.textColor);
         if (empty && !editing) _text.Draw(tf.placeholder, inset, size, TextAlign.Left, textColor, false);
         else if (!empty) _text.Draw(tf.VisibleText, inset, size, TextAlign.Left, textColor, false);
@@ -208,6 +211,8 @@ sealed class UiRenderer : IDisposable
             FillRounded(new UiRect(x, r.y + r.h * 0.2f, MathF.Max(2f, 2f * s), r.h * 0.6f), 0f, tf.textColor);
         }
     }
+
+    static readonly EColor SelectionColor = new(0.25f, 0.5f, 0.95f, 0.55f);
 
     float _fieldFontSize;
     UiTextField.TextWidth _measureField;

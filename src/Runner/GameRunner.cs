@@ -162,6 +162,7 @@ public sealed class GameRunner
                 if (host.Options.TryGetValue("window.interpolate", out var ip) && ip is "0" or "false" or "off")
                     host.Physics.Interpolated.enabled = false;
                 host.Audio.Output = window.CreateAudioOutput();
+                host.Ui.Clipboard = window.CreateClipboard();
                 host.ReportSections["drawnMotion"] = motion.Snapshot;
                 host.ReportSections["staticBatches"] = window.StaticBatchesSnapshot;
                 host.ReportSections["drawnScene"] = () =>

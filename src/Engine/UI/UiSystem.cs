@@ -44,6 +44,17 @@ public sealed class UiSystem
     /// under the pointer as well.</summary>
     public SceneObject NavigationRoot;
 
+    /// <summary>What the text fields cut, copy and paste through: the backend puts the system's clipboard here;
+    /// without a window it is one kept in memory.</summary>
+    public IClipboard Clipboard = new MemoryClipboard();
+
+    /// <summary>Seconds and pixels within which a second press on a text field counts as a double-click.</summary>
+    public const double DoubleClickSeconds = 0.4;
+    public const float DoubleClickPixels = 6;
+    UiTextField _lastFieldPress;
+    double _lastFieldPressTime = double.NegativeInfinity;
+    Vector2 _lastFieldPressAt;
+
     internal UiSystem(EngineHost host)
     {
         _host = host;
@@ -155,8 +166,20 @@ public sealed class UiSystem
             _pressed = hit as UiSelectable;
             if (_pressed != null && !_pressed.interactable) _pressed = null;
             if (_pressed != null) _pressed.pressed = true;
-            if (_pressed is UiTextField pressedField) pressedField.PlaceCaret(p.X);
+            if (_pressed is UiTextField pressedField)
+            {
+                double now = _host.Clock.unscaledTime;
+                bool twice = _lastFieldPress == pressedField && now - _lastFieldPressTime <= DoubleClickSeconds
+                    && Vector2.Distance(p, _lastFieldPressAt) <= DoubleClickPixels;
+                bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+                pressedField.PointerPressed(p.X, shift, twice);
+                // A third press starts over rather than counting as another double-click.
+                _lastFieldPress = twice ? null : pressedField;
+                _lastFieldPressTime = now;
+                _lastFieldPressAt = p;
+            }
         }
+        else if (_pressed is UiTextField draggedField && input.mouseHeld) draggedField.PointerDragged(p.X);
 
         if (_pressed is UiSlider slider && input.mouseHeld)
         {
@@ -177,7 +200,7 @@ public sealed class UiSystem
         }
         if (!input.mouseHeld && !input.mouseReleased) PointerOverUi = false;
         if (input.mousePressed) SelectionVisible = false;
-        if (SelectedControl is UiTextField field) field.Edit(input, _host.Clock.unscaledTime);
+        if (SelectedControl is UiTextField field) field.Edit(input, _host.Clock.unscaledTime, Clipboard);
         if (KeyboardNavigation) Navigate(input);
         // Decided after navigation, so the frame in which a field gains or loses the keyboard is counted right.
         input.textEntry = SelectedControl is UiTextField;

@@ -8,6 +8,9 @@ namespace Sprint.Engine;
 /// space keys, so typing a name does not also work the game's key commands. A click on it selects it and puts
 /// the caret at the click; Tab, Up, Down and Escape leave it as they leave any widget. Text wider than the box
 /// scrolls so the caret stays in view (<see cref="Layout"/>, called by whoever draws the field).
+/// Shift with the caret keys, Ctrl+A, a drag and a double-click on a word select text; typing, Backspace and
+/// Delete replace the selection, and Ctrl+C, Ctrl+X and Ctrl+V copy, cut and paste through the host's
+/// clipboard (<see cref="UiSystem.Clipboard"/>). Pasted text is filtered and cut to length like typed text.
 /// </summary>
 public sealed class UiTextField : UiSelectable
 {
@@ -19,6 +22,10 @@ public sealed class UiTextField : UiSelectable
 
     string _text = "";
     int _caret;
+    // The other end of the selection; equal to the caret when nothing is selected.
+    int _anchor;
+    // A double-click selected a word: the drag that follows leaves it be.
+    bool _wordPressed;
     int _visibleStart, _visibleLength;
     float _textLeft, _textWidth;
     TextWidth _measure;
@@ -34,7 +41,7 @@ public sealed class UiTextField : UiSelectable
         set
         {
             _text = Clip(value ?? "");
-            _caret = _text.Length;
+            _caret = _anchor = _text.Length;
             _visibleStart = Math.Min(_visibleStart, _text.Length);
         }
     }
@@ -43,7 +50,22 @@ public sealed class UiTextField : UiSelectable
     public int caretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set => _caret = _anchor = Math.Clamp(value, 0, _text.Length);
+    }
+
+    /// <summary>The end of the selection the caret is not at; the caret's own position when nothing is selected.</summary>
+    public int selectionAnchor => _anchor;
+    /// <summary>The first selected character and how many are selected (0 when nothing is).</summary>
+    public int selectionStart => Math.Min(_anchor, _caret);
+    public int selectionLength => Math.Abs(_anchor - _caret);
+    public bool HasSelection => _anchor != _caret;
+    public string SelectedText => _text.Substring(selectionStart, selectionLength);
+
+    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (either way round), the caret at the second.</summary>
+    public void Select(int anchor, int caret)
+    {
+        _anchor = Math.Clamp(anchor, 0, _text.Length);
+        _caret = Math.Clamp(caret, 0, _text.Length);
     }
 
     /// <summary>Unscaled time of the last keyboard work that moved the caret or changed the text (a caret
@@ -56,7 +78,22 @@ public sealed class UiTextField : UiSelectable
     /// <summary>The part of the text that fits the box.</summary>
     public ReadOnlySpan<char> VisibleText => _text.AsSpan(_visibleStart, Math.Min(_visibleLength, _text.Length - _visibleStart));
     /// <summary>The caret's distance from the left of the drawn text, in the drawing's pixels.</summary>
-    public float CaretOffset => _measure == null || _caret <= _visibleStart ? 0 : _measure(_text.AsSpan(_visibleStart, _caret - _visibleStart));
+    public float CaretOffset => OffsetOf(_caret);
+
+    /// <summary>Where the selection's shown part starts and ends, from the left of the drawn text; false when
+    /// nothing selected is in view.</summary>
+    public bool SelectionSpan(out float from, out float to)
+    {
+        int a = Math.Max(selectionStart, _visibleStart);
+        int b = Math.Min(selectionStart + selectionLength, _visibleStart + _visibleLength);
+        from = to = 0;
+        if (_measure == null || a >= b) return false;
+        from = OffsetOf(a);
+        to = OffsetOf(b);
+        return true;
+    }
+
+    float OffsetOf(int at) => _measure == null || at <= _visibleStart ? 0 : _measure(_text.AsSpan(_visibleStart, Math.Min(at, _text.Length) - _visibleStart));
 
     public string placeholder = "";
     public int maxLength = 32;
@@ -92,10 +129,50 @@ public sealed class UiTextField : UiSelectable
     }
 
     /// <summary>Puts the caret at the character boundary nearest to pixel <paramref name="x"/> (the end when the
-    /// field has not been laid out).</summary>
-    public void PlaceCaret(float x)
+    /// field has not been laid out); with <paramref name="extend"/> the selection's other end stays where it was.</summary>
+    public void PlaceCaret(float x, bool extend = false)
     {
-        if (_measure == null) { _caret = _text.Length; return; }
+        _caret = CaretAt(x);
+        if (!extend) _anchor = _caret;
+    }
+
+    /// <summary>A press on the field at pixel <paramref name="x"/>: the caret goes there (Shift keeps the other end
+    /// of the selection), and a second press soon after on the same spot selects the word under it.</summary>
+    internal void PointerPressed(float x, bool shift, bool doubleClick)
+    {
+        PlaceCaret(x, shift);
+        _wordPressed = doubleClick && !shift;
+        if (_wordPressed) SelectWordAt(_caret);
+    }
+
+    /// <summary>The pointer held down after a press on the field, now at pixel <paramref name="x"/>: the selection
+    /// runs from the press to it, and the text scrolls a character a frame while the pointer is beyond either side.</summary>
+    internal void PointerDragged(float x)
+    {
+        if (_wordPressed || _measure == null) return;
+        if (x < _textLeft && _visibleStart > 0) _caret = _visibleStart - 1;
+        else if (x > _textLeft + _textWidth && _visibleStart + _visibleLength < _text.Length) _caret = _visibleStart + _visibleLength + 1;
+        else _caret = CaretAt(x);
+    }
+
+    /// <summary>Selects the word (or the run of spaces and marks) around character boundary <paramref name="at"/>.</summary>
+    public void SelectWordAt(int at)
+    {
+        at = Math.Clamp(at, 0, _text.Length);
+        if (_text.Length == 0) { _anchor = _caret = 0; return; }
+        // The character after the boundary decides, or the one before it at the very end.
+        int probe = at < _text.Length ? at : at - 1;
+        bool word = IsWord(_text[probe]);
+        int start = probe, end = probe + 1;
+        while (start > 0 && IsWord(_text[start - 1]) == word) start--;
+        while (end < _text.Length && IsWord(_text[end]) == word) end++;
+        _anchor = start;
+        _caret = end;
+    }
+
+    int CaretAt(float x)
+    {
+        if (_measure == null) return _text.Length;
         float target = x - _textLeft;
         int best = _visibleStart;
         float bestDistance = MathF.Abs(target);
@@ -105,79 +182,113 @@ public sealed class UiTextField : UiSelectable
             float d = MathF.Abs(_measure(_text.AsSpan(_visibleStart, i - _visibleStart)) - target);
             if (d < bestDistance) { bestDistance = d; best = i; }
         }
-        _caret = best;
+        return best;
     }
 
     /// <summary>This frame's keyboard work while the field has the keyboard: the editing keys first (each press
     /// once, held ones repeating on the unscaled clock), then the typed characters at the caret; control
     /// characters are dropped.</summary>
-    internal void Edit(InputState input, double now)
+    internal void Edit(InputState input, double now, IClipboard clipboard)
     {
-        bool word = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
-        int caretBefore = _caret;
+        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        int caretBefore = _caret, anchorBefore = _anchor;
         var textBefore = _text;
-        EditKey(input, Key.Left, now, word);
-        EditKey(input, Key.Right, now, word);
-        EditKey(input, Key.Home, now, word);
-        EditKey(input, Key.End, now, word);
-        EditKey(input, Key.Backspace, now, word);
-        EditKey(input, Key.Delete, now, word);
+        EditKey(input, Key.Left, now, ctrl, shift);
+        EditKey(input, Key.Right, now, ctrl, shift);
+        EditKey(input, Key.Home, now, ctrl, shift);
+        EditKey(input, Key.End, now, ctrl, shift);
+        EditKey(input, Key.Backspace, now, ctrl, shift);
+        EditKey(input, Key.Delete, now, ctrl, shift);
         if (_repeatKey != Key.None && !input.GetKey(_repeatKey)) _repeatKey = Key.None;
 
+        if (ctrl)
+        {
+            if (input.GetKeyDown(Key.A)) { _anchor = 0; _caret = _text.Length; }
+            if ((input.GetKeyDown(Key.C) || input.GetKeyDown(Key.X)) && HasSelection) clipboard?.SetText(SelectedText);
+            if (input.GetKeyDown(Key.X)) RemoveSelection();
+            if (input.GetKeyDown(Key.V) && clipboard != null) Insert(clipboard.GetText());
+        }
         var typed = input.typedText;
         if (!typed.IsEmpty) Insert(typed);
-        if (_caret != caretBefore || !ReferenceEquals(_text, textBefore)) lastEditTime = now;
+        if (_caret != caretBefore || _anchor != anchorBefore || !ReferenceEquals(_text, textBefore)) lastEditTime = now;
     }
 
+    /// <summary>Puts text in at the caret in place of the selection: control characters (line breaks too) are
+    /// dropped, and what does not fit the length is left out.</summary>
     void Insert(ReadOnlySpan<char> typed)
     {
-        int room = maxLength < 0 ? int.MaxValue : maxLength - _text.Length;
-        Span<char> add = stackalloc char[typed.Length];
         int count = 0;
-        foreach (var c in typed)
-            if (!char.IsControl(c) && count < room) add[count++] = c;
+        foreach (var c in typed) if (!char.IsControl(c)) count++;
         if (count == 0) return;
-        _text = string.Concat(_text.AsSpan(0, _caret), add[..count], _text.AsSpan(_caret));
-        _caret += count;
+        RemoveSelection();
+        int room = maxLength < 0 ? int.MaxValue : maxLength - _text.Length;
+        count = Math.Min(count, Math.Max(0, room));
+        if (count == 0) return;
+        Span<char> add = count <= 256 ? stackalloc char[count] : new char[count];
+        int n = 0;
+        foreach (var c in typed)
+            if (!char.IsControl(c) && n < count) add[n++] = c;
+        _text = string.Concat(_text.AsSpan(0, _caret), add, _text.AsSpan(_caret));
+        _caret = _anchor = _caret + count;
     }
 
-    void EditKey(InputState input, Key key, double now, bool word)
+    bool RemoveSelection()
+    {
+        if (!HasSelection) return false;
+        int from = selectionStart;
+        _text = _text.Remove(from, selectionLength);
+        _caret = _anchor = from;
+        return true;
+    }
+
+    void EditKey(InputState input, Key key, double now, bool word, bool extend)
     {
         if (input.GetKeyDown(key))
         {
-            Apply(key, word);
+            Apply(key, word, extend);
             _repeatKey = key;
             _repeatAt = now + RepeatDelay;
         }
         else if (_repeatKey == key && input.GetKey(key) && now >= _repeatAt)
         {
-            Apply(key, word);
+            Apply(key, word, extend);
             // A slow frame fires once, not a burst: the next repeat counts from now.
             _repeatAt = Math.Max(_repeatAt + RepeatInterval, now);
         }
     }
 
-    void Apply(Key key, bool word)
+    void Apply(Key key, bool word, bool extend)
     {
+        // Without Shift, an arrow on a selection lands at its near end, as in any text box.
+        bool collapse = HasSelection && !extend && !word;
         switch (key)
         {
-            case Key.Left: _caret = word ? WordStartBefore(_caret) : Math.Max(0, _caret - 1); break;
-            case Key.Right: _caret = word ? WordEndAfter(_caret) : Math.Min(_text.Length, _caret + 1); break;
-            case Key.Home: _caret = 0; break;
-            case Key.End: _caret = _text.Length; break;
+            case Key.Left: Move(collapse ? selectionStart : word ? WordStartBefore(_caret) : Math.Max(0, _caret - 1), extend); break;
+            case Key.Right: Move(collapse ? selectionStart + selectionLength : word ? WordEndAfter(_caret) : Math.Min(_text.Length, _caret + 1), extend); break;
+            case Key.Home: Move(0, extend); break;
+            case Key.End: Move(_text.Length, extend); break;
             case Key.Backspace:
             {
+                if (RemoveSelection()) break;
                 int from = word ? WordStartBefore(_caret) : Math.Max(0, _caret - 1);
-                if (from < _caret) { _text = _text.Remove(from, _caret - from); _caret = from; }
+                if (from < _caret) { _text = _text.Remove(from, _caret - from); _caret = _anchor = from; }
                 break;
             }
             case Key.Delete:
             {
+                if (RemoveSelection()) break;
                 int to = word ? WordEndAfter(_caret) : Math.Min(_text.Length, _caret + 1);
                 if (to > _caret) _text = _text.Remove(_caret, to - _caret);
                 break;
             }
         }
+    }
+
+    void Move(int to, bool extend)
+    {
+        _caret = to;
+        if (!extend) _anchor = to;
     }
 
     static bool IsWord(char c) => char.IsLetterOrDigit(c);

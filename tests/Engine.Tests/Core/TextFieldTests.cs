@@ -126,19 +126,47 @@ public class TextFieldTests
         Assert.Equal("R Space", keys.seen[^1]);
     }
 
-    /// <summary>Keys written the way a player presses them: "Left", "Ctrl+Right", "Home".</summary>
+    /// <summary>Keys written the way a player presses them: "Left", "Ctrl+Right", "Ctrl+Shift+Home"; a stroke
+    /// starting with ' types the rest of it.</summary>
     static void Press(TestHost t, string keys)
     {
         var input = t.Host.Input;
         foreach (var stroke in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            bool ctrl = stroke.StartsWith("Ctrl+");
-            var key = Enum.Parse<Key>(ctrl ? stroke[5..] : stroke);
-            if (ctrl) input.SetKey(Key.LeftControl, true);
+            if (stroke[0] == '\'')
+            {
+                input.TypeText(stroke.AsSpan(1));
+                t.Frames(1);
+                continue;
+            }
+            var parts = stroke.Split('+');
+            bool ctrl = parts.Contains("Ctrl"), shift = parts.Contains("Shift");
+            var key = Enum.Parse<Key>(parts[^1]);
+            input.SetKey(Key.LeftControl, ctrl);
+            input.SetKey(Key.RightShift, shift);
             input.TapKey(key);
             t.Frames(1);
-            if (ctrl) input.SetKey(Key.LeftControl, false);
+            input.SetKey(Key.LeftControl, false);
+            input.SetKey(Key.RightShift, false);
         }
+    }
+
+    /// <summary>A field's text with "|" at the caret and, when something is selected, "^" at the selection's other end.</summary>
+    static string Marked(UiTextField f)
+    {
+        if (!f.HasSelection) return f.text.Insert(f.caretPosition, "|");
+        int hi = Math.Max(f.caretPosition, f.selectionAnchor), lo = Math.Min(f.caretPosition, f.selectionAnchor);
+        bool caretHigh = f.caretPosition == hi;
+        return f.text.Insert(hi, caretHigh ? "|" : "^").Insert(lo, caretHigh ? "^" : "|");
+    }
+
+    static void SetMarked(UiTextField f, string marked)
+    {
+        int caret = marked.IndexOf('|'), anchor = marked.IndexOf('^');
+        f.text = marked.Replace("|", "").Replace("^", "");
+        if (anchor < 0) { f.caretPosition = caret; return; }
+        // Each mark's index counts the other one when it comes first.
+        f.Select(anchor > caret ? anchor - 1 : anchor, caret > anchor ? caret - 1 : caret);
     }
 
     static UiTextField Editing(TestHost t, UiTextField field, string text, int caret)
@@ -177,6 +205,141 @@ public class TextFieldTests
         Press(t, keys);
         Assert.Equal(after, field.text.Insert(field.caretPosition, "|"));
         Assert.True(field.IsEditing);
+    }
+
+    // "|" marks the caret, "^" the selection's other end.
+    [Theory]
+    [InlineData("Sam| Lee", "Shift+Left Shift+Left", "S|am^ Lee")]
+    [InlineData("Sam |Lee", "Shift+End", "Sam ^Lee|")]
+    [InlineData("Sam |Lee", "Shift+Home", "|Sam ^Lee")]
+    [InlineData("Sam ^Lee|", "Shift+Left Shift+Left Shift+Left", "Sam |Lee")]   // back over the anchor: nothing selected
+    [InlineData("Sam ^Lee|", "Shift+Home", "|Sam ^Lee")]                        // past the anchor: the other way
+    [InlineData("Ann-Marie Lee|", "Ctrl+Shift+Left Ctrl+Shift+Left", "Ann-|Marie Lee^")]
+    [InlineData("Sa|m Lee", "Ctrl+A", "^Sam Lee|")]
+    [InlineData("|", "Ctrl+A", "|")]
+    [InlineData("S^am L|ee", "Left", "S|am Lee")]      // an arrow lands at the selection's near end
+    [InlineData("S|am L^ee", "Right", "Sam L|ee")]
+    [InlineData("S^am L|ee", "Ctrl+Left", "Sam |Lee")] // a word move goes on from the caret
+    [InlineData("S^am L|ee", "Home", "|Sam Lee")]
+    [InlineData("S^am L|ee", "Backspace", "S|ee")]
+    [InlineData("S|am L^ee", "Delete", "S|ee")]
+    [InlineData("S^am L|ee", "Ctrl+Backspace", "S|ee")] // the selection, not the word before it
+    [InlineData("S^am L|ee", "'o", "So|ee")]
+    [InlineData("^Sam Lee|", "'Jo 'e", "Joe|")]
+    [InlineData("Sam ^Lee|", "'\t", "Sam ^Lee|")]        // a dropped character leaves the selection be
+    public void Shift_and_ctrl_a_select_and_the_editing_keys_and_typing_replace_the_selection(string before, string keys, string after)
+    {
+        var (t, field, _, _) = Build();
+        using var _t = t;
+        Editing(t, field, "", 0);
+        SetMarked(field, before);
+        Assert.Equal(before, Marked(field));
+        Press(t, keys);
+        Assert.Equal(after, Marked(field));
+    }
+
+    [Fact]
+    public void Cut_copy_and_paste_go_through_the_clipboard_and_pasted_text_is_filtered_and_cut_to_length()
+    {
+        var (t, field, _, _) = Build();
+        using var _t = t;
+        Editing(t, field, "Sam Lee", 7);
+        field.maxLength = 12;
+        var clipboard = t.Host.Ui.Clipboard;
+        clipboard.SetText("kept");
+        Press(t, "Ctrl+C Ctrl+X");   // nothing selected: the clipboard and the text stay
+        Assert.Equal("kept", clipboard.GetText());
+        Assert.Equal("Sam Lee|", Marked(field));
+
+        Press(t, "Shift+Left Shift+Left Shift+Left Ctrl+C");
+        Assert.Equal("Lee", clipboard.GetText());
+        Assert.Equal("Sam |Lee^", Marked(field));   // a copy keeps the selection
+        Press(t, "Home Ctrl+V Ctrl+V");
+        Assert.Equal("LeeLe|Sam Lee", Marked(field));   // the second paste goes in as far as the length allows
+
+        Press(t, "Ctrl+A Ctrl+X");
+        Assert.Equal("|", Marked(field));
+        Assert.Equal("LeeLeSam Lee", clipboard.GetText());
+
+        clipboard.SetText("Ann\r\nMarie\tLee\u0000 Smith-Jones");
+        Press(t, "Ctrl+V");
+        Assert.Equal("AnnMarieLee |", Marked(field));   // line breaks and control characters dropped, then cut at 12
+
+        Press(t, "Ctrl+Shift+Left");
+        clipboard.SetText("Ray");
+        Press(t, "Ctrl+V");
+        Assert.Equal("Ray|", Marked(field));   // the paste replaces the selection
+        clipboard.SetText("\r\n");
+        Press(t, "Ctrl+A Ctrl+V");
+        Assert.Equal("^Ray|", Marked(field));   // nothing to paste: the selection stays
+    }
+
+    [Fact]
+    public void A_drag_selects_from_the_press_a_double_click_selects_a_word_and_shift_click_extends()
+    {
+        var (t, field, _, _) = Build(maxLength: 20);
+        using var _t = t;
+        field.text = "Sam Lee Ray";
+        var r = t.Host.Ui.ScreenRect(field);
+        float left = r.x + 12, y = r.Center.Y;
+        field.Layout(left, 200, TenEach);   // all eleven characters in view
+        var input = t.Host.Input;
+        void Pointer(float x, bool held) { input.SetPointer(new Vector2(left + x, y), Vector2.Zero, held); t.Frames(1); }
+
+        Pointer(12, true);   // press between "S" and "a"
+        Pointer(40, true);
+        Pointer(58, true);
+        Assert.Equal("S^am Le|e Ray", Marked(field));
+        Pointer(58, false);
+        Assert.Equal("S^am Le|e Ray", Marked(field));
+
+        t.Frames(30);   // long after: the next press is a single one
+        Pointer(52, true);
+        Pointer(52, false);
+        Assert.Equal("Sam L|ee Ray", Marked(field));
+        Pointer(53, true);   // soon after and close by: the word under it
+        Pointer(90, true);   // and a drag after it leaves the word selected
+        Pointer(90, false);
+        Assert.Equal("Sam ^Lee| Ray", Marked(field));
+        Pointer(35, true);   // the space between two words is a run of its own
+        Pointer(35, false);
+        Pointer(35, true);
+        Pointer(35, false);
+        Assert.Equal("Sam^ |Lee Ray", Marked(field));
+
+        input.SetKey(Key.LeftShift, true);
+        Pointer(110, true);
+        Pointer(110, false);
+        input.SetKey(Key.LeftShift, false);
+        Assert.Equal("Sam^ Lee Ray|", Marked(field));
+        Assert.True(field.SelectionSpan(out var from, out var to));
+        Assert.Equal((30f, 110f), (from, to));
+    }
+
+    [Fact]
+    public void A_drag_past_the_edge_scrolls_the_text_and_the_drawn_selection_is_clipped_to_the_view()
+    {
+        var (t, field, _, _) = Build(maxLength: 20);
+        using var _t = t;
+        field.text = "0123456789";
+        var r = t.Host.Ui.ScreenRect(field);
+        float left = r.x + 12, y = r.Center.Y;
+        field.Layout(left, 50, TenEach);   // "56789" shown
+        var input = t.Host.Input;
+        input.SetPointer(new Vector2(left + 30, y), Vector2.Zero, true);   // before the "8"
+        t.Frames(1);
+        for (int i = 0; i < 3; i++)
+        {
+            input.SetPointer(new Vector2(left - 20, y), Vector2.Zero, true);
+            t.Frames(1);
+            field.Layout(left, 50, TenEach);
+        }
+        Assert.Equal("01|234567^89", Marked(field));
+        Assert.Equal("23456", field.VisibleText.ToString());
+        Assert.True(field.SelectionSpan(out var from, out var to));
+        Assert.Equal((0f, 50f), (from, to));   // the selection runs on past the right edge
+        input.SetPointer(new Vector2(left - 20, y), Vector2.Zero, false);
+        t.Frames(1);
     }
 
     [Fact]

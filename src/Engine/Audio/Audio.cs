@@ -83,9 +83,16 @@ public interface IAudioOutput
 /// <summary>Keeps track of every voice so that "is playing" is right with or without a sound device.</summary>
 public sealed class AudioSystem
 {
-    readonly List<Voice> _voices = new();
-    // Finished voices are reused: coins play a sound each, and steady play must not allocate.
-    readonly Stack<Voice> _free = new();
+    const int WarmVoices = 32;
+    readonly List<Voice> _voices = new(WarmVoices);
+    // Finished voices are reused: coins play a sound each, and steady play must not allocate. Made up front,
+    // so the first burst of sounds in a run (or the menu's first click) makes none either.
+    readonly Stack<Voice> _free = new(WarmVoices);
+
+    public AudioSystem()
+    {
+        for (int i = 0; i < WarmVoices; i++) _free.Push(new Voice());
+    }
     int _nextId = 1;
     public IAudioOutput Output;
     public float MasterVolume = 1f;

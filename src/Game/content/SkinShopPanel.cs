@@ -85,7 +85,9 @@ public static class SkinShopPanel
         buy.price = skin.price;
         buy.text = price;
         buy.socialcreditSymbol = symbol;
-        card.gameObject.AddComponent<ShopPriceTint>().button = buy;
+        var tint = card.gameObject.AddComponent<ShopPriceTint>();
+        tint.button = buy;
+        tint.portrait = portrait;
         return buy;
     }
 }

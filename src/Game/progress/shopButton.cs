@@ -6,8 +6,9 @@ namespace Sprint.Game;
 /// One buy button of the skin shop, for skin <see cref="num"/> of the save file's skin flags. Shows the price
 /// with the currency symbol, or "unlocked" once owned (checked every frame, so a skin bought elsewhere or a
 /// reloaded save file shows within a frame). A click buys the skin when the save data's credits reach the
-/// price: the credits may fall to 0; with fewer the click does nothing. Buying does not choose the skin, and
-/// the chosen one stays chosen.
+/// price: the credits may fall to 0; with fewer the button is greyed out (followed each frame, so credits
+/// earned or spent elsewhere show at once) and a click that still gets through does nothing. Buying does not
+/// choose the skin, and the chosen one stays chosen.
 /// </summary>
 public class shopButton : Component
 {
@@ -40,7 +41,8 @@ public class shopButton : Component
         else
         {
             text.SetNumber(price);
-            if (_button != null) _button.interactable = true;
+            // Greyed while out of reach, as the store's buy buttons are, so the card does not invite a click that buys nothing.
+            if (_button != null) _button.interactable = price <= save.money;
             SetSymbol(true);
         }
     }

@@ -41,7 +41,7 @@ public class ShopTests
         Assert.True(b.socialcreditSymbol.gameObject.activeSelf);
         var tint = b.GetComponent<ShopPriceTint>();
         Assert.Equal(money >= price ? tint.affordable : tint.outOfReach, b.text.color);
-        Assert.True(b.GetComponent<UiButton>().Click());
+        Assert.Equal(money >= price, b.GetComponent<UiButton>().Click());   // out of reach, the card is greyed out
         Assert.Equal(bought, SaveManager.instance.skinsUnlocked[2]);
         Assert.Equal(left, SaveManager.instance.money);
         Assert.Equal(0, SaveManager.instance.currentSkin);
@@ -52,8 +52,47 @@ public class ShopTests
         Assert.Equal(left, SaveManager.instance.money);
         shop.h.Frames(1);
         Assert.Equal(bought ? "unlocked" : price.ToString(), b.text.text);
-        Assert.Equal(!bought, b.GetComponent<UiButton>().interactable);
+        Assert.False(b.GetComponent<UiButton>().interactable);   // owned now, or still out of reach
         Assert.Equal(!bought, b.socialcreditSymbol.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_card_out_of_reach_is_greyed_and_dimmed_while_the_credits_fall_short_and_a_click_that_gets_through_buys_nothing()
+    {
+        using var shop = new Shop(5000, new[] { 0 });   // every card in reach: its own colours
+        var b = shop.Button(2);
+        b.price = 100;
+        var card = b.GetComponent<UiButton>();
+        var tint = b.GetComponent<ShopPriceTint>();
+        var portraitColor = tint.portrait.color;
+        var symbolColor = b.socialcreditSymbol.color;
+        Assert.True(card.interactable);
+        SaveManager.instance.money = 99;
+        shop.h.Frames(1);
+        Assert.False(card.interactable);
+        Assert.True(tint.OutOfReach);
+        Assert.Equal(tint.outOfReach, b.text.color);
+        Assert.NotEqual(portraitColor, tint.portrait.color);
+        Assert.NotEqual(symbolColor, b.socialcreditSymbol.color);
+        Assert.False(card.Click());
+
+        SaveManager.instance.money = 100;   // credits earned elsewhere: the card wakes within a frame
+        shop.h.Frames(1);
+        Assert.True(card.interactable);
+        Assert.False(tint.OutOfReach);
+        Assert.Equal((tint.affordable, portraitColor, symbolColor), (b.text.color, tint.portrait.color, b.socialcreditSymbol.color));
+
+        SaveManager.instance.money = 60;    // spent within the frame, before the card could grey out
+        Assert.True(card.Click());
+        Assert.False(SaveManager.instance.skinsUnlocked[2]);
+        Assert.Equal(60, SaveManager.instance.money);
+        shop.h.Frames(1);
+        Assert.False(card.interactable);
+
+        SaveManager.instance.skinsUnlocked[2] = true;   // owned: its own colours again, and not for sale
+        shop.h.Frames(1);
+        Assert.False(tint.OutOfReach);
+        Assert.Equal((portraitColor, "unlocked"), (tint.portrait.color, b.text.text));
     }
 
     [Fact]

@@ -14,12 +14,14 @@ public class SeedingAllocationTests
         run.Frames(120);
         // A clone that has not been placed yet: its seeders have never filled a slot.
         var fresh = run.PlaceFreePiece(track => track.TrackObstacles.Count > 1 && NeverSeeded(track));
-        // Switching this many objects on at once takes the physics tree past its largest size so far, which
-        // grows it once; that is the tree's business, not the seeding's, so it happens before the measurement.
-        foreach (var seeder in fresh.TrackObstacles)
-            if (!seeder.useother)
-                foreach (var e in seeder.obstacles)
-                    foreach (var o in e.poolTrack) { o.SetActive(true); o.SetActive(false); }
+        // Switching this many objects on at once takes the physics world's tables past their largest size so
+        // far, which grows them once; that is the physics world's business, not the seeding's, so it happens
+        // before the measurement: every pooled object on together, then off again.
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var seeder in fresh.TrackObstacles)
+                if (!seeder.useother)
+                    foreach (var e in seeder.obstacles)
+                        foreach (var o in e.poolTrack) o.SetActive(pass == 0);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var seeder in fresh.TrackObstacles) seeder.seedobstacle();

@@ -206,9 +206,14 @@ sealed class SceneRenderer : IDisposable
         var gpu = GpuMesh.Get(r.mesh);
         if (gpu == null) return;
         var mat = r.sharedMaterial;
+        // A faded renderer is drawn as a see-through copy of its material's look; a hidden one not at all.
+        float opacity = r.opacity;
+        if (!(opacity > 0f)) return;
+        var tint = mat.color;
+        if (opacity < 1f) tint.a *= opacity;
         var uv = mat.mainTexture == null ? PlainUv
             : new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
-        Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || mat.color.a < 0.999f, mat.doubleSided, r.bend, mat.color, mat.mainTexture, uv, !mat.fog,
+        Submit(gpu, w, mat.emission, mat.unlit, mat.transparent || tint.a < 0.999f, mat.doubleSided, r.bend, tint, mat.mainTexture, uv, !mat.fog,
             mat.rimColor, mat.rimPower, mat.shell);
     }
 

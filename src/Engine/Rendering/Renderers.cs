@@ -35,6 +35,11 @@ public sealed class MeshRenderer : Component
         set => sharedMaterial = value;
     }
 
+    /// <summary>A look only, which no game rule reads: 1 draws the material as it is, less draws this one renderer
+    /// see-through by that share (0 not at all). Shared materials stay untouched. Renderers merged into a static
+    /// batch ignore it.</summary>
+    public float opacity = 1f;
+
     /// <summary>Scenery that stays put under its root object: the backend may merge it with its neighbours.</summary>
     public bool isStatic
     {
@@ -66,6 +71,7 @@ public sealed class MeshRenderer : Component
         registeredIn = null;
         staticGroup = null;
         renderSlot = -1;
+        opacity = 1f;
     }
 }
 

@@ -60,6 +60,7 @@ public static class RunPlayer
         var cam = camera.AddComponent<Camera>();
         cam.fieldOfView = 62;
         cam.backgroundColor = RunScene.SkyColor;
+        camera.AddComponent<CameraClearance>().runner = root;
         camera.SetActive(false);
 
         var chaser = p.chaser = BuildChaser(root);

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Sprint.Engine;
+
+namespace Sprint.Game;
+
+/// <summary>
+/// Keeps the view of the runner clear: track objects on the line of sight from the camera to the runner, or so
+/// close to the camera (where it is now or will be a moment later) that its near plane would cut into them, fade
+/// to see-through and then out of sight, and come back once they are out of the way. That happens after a
+/// revival, when the runner runs on through the obstacle that ended the run and the camera follows, and when big
+/// figures pass beside the camera. It is a look only: it sets <see cref="MeshRenderer.opacity"/> and nothing else,
+/// so colliders, triggers, rays and scores are exactly what they would be without it. Sits on the run camera.
+/// </summary>
+public sealed class CameraClearance : Component
+{
+    /// <summary>The runner: its own renderers (skins, chaser, auras) are never faded.</summary>
+    public SceneObject runner;
+    /// <summary>The point looked at, above the runner's origin.</summary>
+    public Vector3 focusOffset = new(0, 0.2f, 0);
+    /// <summary>How far from the line of sight something may come before it fades, units.</summary>
+    public float sightRadius = 0.3f;
+    /// <summary>How close to the camera something may come before it fades, units.</summary>
+    public float nearRadius = 1.2f;
+    /// <summary>How far ahead along its motion the camera clears its path, seconds: at full speed a box would
+    /// otherwise be reached before it had faded.</summary>
+    public float lookAhead = 0.18f;
+    /// <summary>Seconds from fully drawn to hidden, and back.</summary>
+    public float fadeOutSeconds = 0.12f;
+    public float fadeInSeconds = 0.35f;
+    /// <summary>Layers of the things that may be faded: the track's obstacles, enemies, walls and their bricks
+    /// (pickups are taken by the runner before the camera comes to them).</summary>
+    public int layers = (1 << GameLayers.Obstacle) | (1 << GameLayers.Enemy) | (1 << GameLayers.Wall)
+        | (1 << GameLayers.LooseBricks);
+
+    // The renderers this component has faded, until they are fully drawn again.
+    readonly List<MeshRenderer> _faded = new();
+    // The things in the way this frame.
+    readonly List<SceneObject> _blockers = new();
+    Vector3 _lastEye;
+    bool _hasLastEye;
+
+    internal IReadOnlyList<MeshRenderer> Faded => _faded;
+
+    protected override void OnDisable()
+    {
+        RestoreAll();
+        _hasLastEye = false;
+    }
+
+    protected override void OnDestroy() => RestoreAll();
+
+    protected override void OnLateUpdate()
+    {
+        float dt = Time.unscaledDeltaTime;
+        var eye = gameObject.position;
+        // Where the camera is heading: its motion since the last frame. A jump (the world moved back to the
+        // origin, a fresh start) says nothing about that and is ignored.
+        var ahead = eye;
+        if (_hasLastEye && dt > 0)
+        {
+            var step = eye - _lastEye;
+            if (step.LengthSquared() < 25f) ahead = eye + step * (lookAhead / dt);
+        }
+        _lastEye = eye;
+        _hasLastEye = true;
+        var focus = runner != null ? runner.position + focusOffset : eye;
+
+        // Whole things fade, not single parts: a brick wall the camera passes goes as one, not brick by brick.
+        _blockers.Clear();
+        var list = EngineHost.Current.Render.MovingRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!Eligible(r) || !InTheWay(r, eye, ahead, focus)) continue;
+            var root = ThingOf(r.gameObject);
+            if (!_blockers.Contains(root)) _blockers.Add(root);
+        }
+
+        float down = fadeOutSeconds > 0 ? dt / fadeOutSeconds : 1f;
+        float up = fadeInSeconds > 0 ? dt / fadeInSeconds : 1f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            bool blocked = _blockers.Count > 0 && Eligible(r) && UnderBlocker(r.gameObject);
+            if (blocked)
+            {
+                if (r.opacity >= 1f) _faded.Add(r);
+                r.opacity = MathF.Max(0f, r.opacity - down);
+            }
+            else if (r.opacity < 1f && _faded.Contains(r))
+            {
+                r.opacity = MathF.Min(1f, r.opacity + up);
+                if (r.opacity >= 1f) _faded.Remove(r);
+            }
+        }
+
+        for (int i = _faded.Count - 1; i >= 0; i--)
+        {
+            var r = _faded[i];
+            if (r.IsDestroyed || !r.isActiveAndEnabled)
+            {
+                // Pooled or gone: it comes back fully drawn.
+                r.opacity = 1f;
+                _faded.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>The thing a part belongs to: its highest ancestor still on a layer that may be faded.</summary>
+    SceneObject ThingOf(SceneObject o)
+    {
+        while (o.parent != null && o.parent != runner && ((1 << o.parent.layer) & layers) != 0) o = o.parent;
+        return o;
+    }
+
+    bool UnderBlocker(SceneObject o)
+    {
+        for (int b = 0; b < _blockers.Count; b++)
+            if (o.IsChildOf(_blockers[b])) return true;
+        return false;
+    }
+
+    bool Eligible(MeshRenderer r)
+    {
+        var o = r.gameObject;
+        if (r.mesh == null || ((1 << o.layer) & layers) == 0) return false;
+        return runner == null || !o.IsChildOf(runner);
+    }
+
+    /// <summary>Whether the renderer's box comes within <see cref="sightRadius"/> of the line from the eye to the
+    /// runner, or within <see cref="nearRadius"/> of the camera's path from where it is to where it is heading.</summary>
+    bool InTheWay(MeshRenderer r, Vector3 eye, Vector3 ahead, Vector3 focus)
+    {
+        var mesh = r.mesh;
+        var world = r.gameObject.localToWorld;
+        if (!Matrix4x4.Invert(world, out var inverse)) return false;
+        return SegmentNearBox(world, inverse, mesh.boundsMin, mesh.boundsMax, eye, focus, sightRadius)
+            || SegmentNearBox(world, inverse, mesh.boundsMin, mesh.boundsMax, eye, ahead, nearRadius);
+    }
+
+    /// <summary>Whether the world segment a–b passes within <paramref name="radius"/> of a box given in the local
+    /// space of <paramref name="world"/> (turned and scaled as its object is). The box is grown by the radius along
+    /// its own axes, which is slightly generous at its corners.</summary>
+    internal static bool SegmentNearBox(in Matrix4x4 world, in Matrix4x4 inverse, Vector3 min, Vector3 max,
+        Vector3 a, Vector3 b, float radius)
+    {
+        // The radius in local units along each axis of the box.
+        var grow = new Vector3(
+            radius / MathF.Max(1e-6f, new Vector3(world.M11, world.M12, world.M13).Length()),
+            radius / MathF.Max(1e-6f, new Vector3(world.M21, world.M22, world.M23).Length()),
+            radius / MathF.Max(1e-6f, new Vector3(world.M31, world.M32, world.M33).Length()));
+        min -= grow;
+        max += grow;
+        var p = Vector3.Transform(a, inverse);
+        var q = Vector3.Transform(b, inverse);
+        var d = q - p;
+        float t0 = 0f, t1 = 1f;
+        return Slab(p.X, d.X, min.X, max.X, ref t0, ref t1)
+            && Slab(p.Y, d.Y, min.Y, max.Y, ref t0, ref t1)
+            && Slab(p.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
+    }
+
+    static bool Slab(float start, float delta, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(delta) < 1e-9f) return start >= min && start <= max;
+        float u = (min - start) / delta, v = (max - start) / delta;
+        if (u > v) (u, v) = (v, u);
+        if (u > t0) t0 = u;
+        if (v < t1) t1 = v;
+        return t0 <= t1;
+    }
+
+    void RestoreAll()
+    {
+        for (int i = 0; i < _faded.Count; i++) _faded[i].opacity = 1f;
+        _faded.Clear();
+    }
+}

@@ -50,8 +50,9 @@ public static class MainMenuScene
 
         var models = MenuSkins.Build(stage, new Vector3(0.85f, 0.3f, 0.9f));
 
-        // The world's postcard in a frame: its picture is the world's material.
-        var frame = SceneKit.Box("PictureFrame", stage, new Vector3(-2.15f, 2.55f, -0.4f), new Vector3(3.5f, 2.05f, 0.1f), Color.FromRgb(0x1B1E2B), isStatic: true);
+        // The world's postcard in a frame: its picture is the world's material. It follows its world card
+        // (see BuildWorldCard), so it is not static.
+        var frame = SceneKit.Box("PictureFrame", stage, new Vector3(-2.15f, 2.55f, -0.4f), new Vector3(3.5f, 2.05f, 0.1f), Color.FromRgb(0x1B1E2B));
         frame.rotation = MathX.Euler(0, 10, 0);
         var picture = SceneKit.Child("WorldPicture", frame, new Vector3(0, 0, 0.06f));
         picture.rotation = frame.rotation * MathX.Euler(90, 0, 0);
@@ -73,7 +74,10 @@ public static class MainMenuScene
         var canvas = new SceneObject("MenuCanvas");
         canvas.AddComponent<Canvas>();
         BuildHeader(canvas, menu);
-        BuildWorldCard(canvas, menu);
+        var card = BuildWorldCard(canvas, menu);
+        var anchor = frame.AddComponent<PostcardAnchor>();
+        anchor.view = camera.GetComponent<Camera>();
+        anchor.card = card;
         BuildSkinControls(canvas, menu);
 
         var popups = new SceneObject("MenuPopups");
@@ -121,7 +125,7 @@ public static class MainMenuScene
         gate.menu = menu;
     }
 
-    static void BuildWorldCard(SceneObject canvas, MainMenu menu)
+    static UiElement BuildWorldCard(SceneObject canvas, MainMenu menu)
     {
         // Under the postcard, which the camera shows in the upper right of the screen.
         var card = RunSceneUi.Panel("WorldCard", canvas, Anchor.Right, new Vector2(-48, 130), new Vector2(500, 260), Card);
@@ -149,6 +153,7 @@ public static class MainMenuScene
         song.fontSize = 20;
         song.onClick.AddListener(menu.OnMusicButton);
         menu.MusicButton = song;
+        return card.GetComponent<UiImage>();
     }
 
     static void BuildSkinControls(SceneObject canvas, MainMenu menu)

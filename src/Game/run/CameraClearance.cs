@@ -20,12 +20,14 @@ public sealed class CameraClearance : Component
     /// <summary>How far from the line of sight something may come before it fades, units.</summary>
     public float sightRadius = 0.3f;
     /// <summary>How close to the camera something may come before it fades, units.</summary>
-    public float nearRadius = 1.2f;
+    public float nearRadius = 1.6f;
     /// <summary>How far ahead along its motion the camera clears its path, seconds: at full speed a box would
     /// otherwise be reached before it had faded.</summary>
     public float lookAhead = 0.18f;
+    /// <summary>How far short of the runner the cleared path ahead of the camera ends, units.</summary>
+    public float keepClearOfRunner = 3f;
     /// <summary>Seconds from fully drawn to hidden, and back.</summary>
-    public float fadeOutSeconds = 0.12f;
+    public float fadeOutSeconds = 0.1f;
     public float fadeInSeconds = 0.35f;
     /// <summary>Layers of the things that may be faded: the track's obstacles, enemies, walls and their bricks
     /// (pickups are taken by the runner before the camera comes to them).</summary>
@@ -33,9 +35,10 @@ public sealed class CameraClearance : Component
         | (1 << GameLayers.LooseBricks);
 
     // The renderers this component has faded, until they are fully drawn again.
-    readonly List<MeshRenderer> _faded = new();
+    // Sized for a whole brick wall, so that fading one allocates nothing.
+    readonly List<MeshRenderer> _faded = new(256);
     // The things in the way this frame.
-    readonly List<SceneObject> _blockers = new();
+    readonly List<SceneObject> _blockers = new(16);
     Vector3 _lastEye;
     bool _hasLastEye;
 
@@ -64,6 +67,11 @@ public sealed class CameraClearance : Component
         _lastEye = eye;
         _hasLastEye = true;
         var focus = runner != null ? runner.position + focusOffset : eye;
+        // The path cleared ahead stops well short of the runner: what is beside it and ahead of it is what the
+        // player steers by, and stays in sight.
+        float reachable = MathF.Max(0f, Vector3.Distance(eye, focus) - keepClearOfRunner);
+        var path = ahead - eye;
+        if (path.LengthSquared() > reachable * reachable) ahead = eye + Vector3.Normalize(path) * reachable;
 
         // Whole things fade, not single parts: a brick wall the camera passes goes as one, not brick by brick.
         _blockers.Clear();
@@ -73,7 +81,7 @@ public sealed class CameraClearance : Component
             var r = list[i];
             if (!Eligible(r) || !InTheWay(r, eye, ahead, focus)) continue;
             var root = ThingOf(r.gameObject);
-            if (!_blockers.Contains(root)) _blockers.Add(root);
+            if (IndexOf(_blockers, root) < 0) _blockers.Add(root);
         }
 
         float down = fadeOutSeconds > 0 ? dt / fadeOutSeconds : 1f;
@@ -87,10 +95,10 @@ public sealed class CameraClearance : Component
                 if (r.opacity >= 1f) _faded.Add(r);
                 r.opacity = MathF.Max(0f, r.opacity - down);
             }
-            else if (r.opacity < 1f && _faded.Contains(r))
+            else if (r.opacity < 1f && IndexOf(_faded, r) is int at and >= 0)
             {
                 r.opacity = MathF.Min(1f, r.opacity + up);
-                if (r.opacity >= 1f) _faded.Remove(r);
+                if (r.opacity >= 1f) _faded.RemoveAt(at);
             }
         }
 
@@ -113,6 +121,14 @@ public sealed class CameraClearance : Component
         return o;
     }
 
+    // By reference, without the default comparer a first use would allocate.
+    static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
+
     bool UnderBlocker(SceneObject o)
     {
         for (int b = 0; b < _blockers.Count; b++)
@@ -133,6 +149,13 @@ public sealed class CameraClearance : Component
     {
         var mesh = r.mesh;
         var world = r.gameObject.localToWorld;
+        // Most things are far from both: a sphere round the box tells them apart before the exact test.
+        var centre = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, world);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float reach = (mesh.boundsMax - mesh.boundsMin).Length() * 0.5f * scale;
+        if (DistanceToSegment(centre, eye, focus) > reach + sightRadius && DistanceToSegment(centre, eye, ahead) > reach + nearRadius)
+            return false;
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
         return SegmentNearBox(world, inverse, mesh.boundsMin, mesh.boundsMax, eye, focus, sightRadius)
             || SegmentNearBox(world, inverse, mesh.boundsMin, mesh.boundsMax, eye, ahead, nearRadius);
@@ -158,6 +181,14 @@ public sealed class CameraClearance : Component
         return Slab(p.X, d.X, min.X, max.X, ref t0, ref t1)
             && Slab(p.Y, d.Y, min.Y, max.Y, ref t0, ref t1)
             && Slab(p.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
+    }
+
+    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * t);
     }
 
     static bool Slab(float start, float delta, float min, float max, ref float t0, ref float t1)

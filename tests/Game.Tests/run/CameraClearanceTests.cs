@@ -103,6 +103,31 @@ public class CameraClearanceTests
         Assert.True(f.clearance.Faded.Count == 0, where);
     }
 
+    /// <summary>Camera and runner move on together at <paramref name="speed"/> units a second for two frames.</summary>
+    static float OpacityAfterTwoFramesAt(float speed, Vector3 where)
+    {
+        using var f = Build(where);
+        var step = f.camera.forward * (speed / 60f);
+        for (int i = 0; i < 2; i++)
+        {
+            f.camera.position += step;
+            f.runner.position += step;
+            f.host.Frames(1);
+        }
+        return f.parts[0].opacity;
+    }
+
+    [Fact]
+    public void A_camera_at_speed_clears_its_path_a_moment_ahead_but_never_past_the_runner()
+    {
+        // Beside the camera's path a little ahead: not yet near the camera, but it soon will be at speed.
+        var soonPassed = new Vector3(1.3f, 0.4f, 4.5f);
+        Assert.Equal(1f, OpacityAfterTwoFramesAt(0, soonPassed));
+        Assert.InRange(OpacityAfterTwoFramesAt(40, soonPassed), 0f, 0.9f);
+        // Right beside the runner, where the player looks to steer: kept at any speed.
+        Assert.Equal(1f, OpacityAfterTwoFramesAt(50, new Vector3(1.6f, -0.6f, 7.5f)));
+    }
+
     [Fact]
     public void A_faded_thing_taken_back_to_its_pool_or_left_by_the_camera_is_drawn_whole_again()
     {

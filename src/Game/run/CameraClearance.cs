@@ -19,6 +19,8 @@ public sealed class CameraClearance : Component
     public Vector3 focusOffset = new(0, 0.2f, 0);
     /// <summary>How far from the line of sight something may come before it fades, units.</summary>
     public float sightRadius = 0.3f;
+    /// <summary>How far short of the runner the line of sight ends, units.</summary>
+    public float sightShortfall = 0.5f;
     /// <summary>How close to the camera something may come before it fades, units.</summary>
     public float nearRadius = 1.6f;
     /// <summary>How far ahead along its motion the camera clears its path, seconds: at full speed a box would
@@ -39,15 +41,16 @@ public sealed class CameraClearance : Component
     readonly List<MeshRenderer> _faded = new(256);
     // The things in the way this frame.
     readonly List<SceneObject> _blockers = new(16);
-    Vector3 _lastEye;
-    bool _hasLastEye;
+    Vector3 _lastRunner, _velocity;
+    bool _hasLast;
 
     internal IReadOnlyList<MeshRenderer> Faded => _faded;
 
     protected override void OnDisable()
     {
         RestoreAll();
-        _hasLastEye = false;
+        _hasLast = false;
+        _velocity = Vector3.Zero;
     }
 
     protected override void OnDestroy() => RestoreAll();
@@ -56,22 +59,29 @@ public sealed class CameraClearance : Component
     {
         float dt = Time.unscaledDeltaTime;
         var eye = gameObject.position;
-        // Where the camera is heading: its motion since the last frame. A jump (the world moved back to the
-        // origin, a fresh start) says nothing about that and is ignored.
-        var ahead = eye;
-        if (_hasLastEye && dt > 0)
+        var at = runner != null ? runner.position : eye;
+        var focus = at + focusOffset;
+        // Where the camera is heading: with the runner, so the death shake's jolts are not taken for motion. A
+        // jump (the world moved back to the origin, a revival) says nothing about that and is ignored. The path
+        // cleared ahead stops well short of the runner: what is beside it and ahead of it is what the player
+        // steers by, and stays in sight.
+        // Smoothed, as the runner moves by physics steps, which do not fall one to a frame.
+        if (_hasLast && dt > 0)
         {
-            var step = eye - _lastEye;
-            if (step.LengthSquared() < 25f) ahead = eye + step * (lookAhead / dt);
+            var step = at - _lastRunner;
+            _velocity = step.LengthSquared() < 25f ? Vector3.Lerp(_velocity, step / dt, 0.5f) : Vector3.Zero;
         }
-        _lastEye = eye;
-        _hasLastEye = true;
-        var focus = runner != null ? runner.position + focusOffset : eye;
-        // The path cleared ahead stops well short of the runner: what is beside it and ahead of it is what the
-        // player steers by, and stays in sight.
+        var ahead = eye + _velocity * lookAhead;
+        _lastRunner = at;
+        _hasLast = true;
         float reachable = MathF.Max(0f, Vector3.Distance(eye, focus) - keepClearOfRunner);
         var path = ahead - eye;
         if (path.LengthSquared() > reachable * reachable) ahead = eye + Vector3.Normalize(path) * reachable;
+        // The line of sight ends a little short of the runner, so what it touches in front (the obstacle that
+        // just stopped it) stays in view; what it runs through covers the line and fades.
+        var sight = focus - eye;
+        float sightLength = sight.Length();
+        if (sightLength > sightShortfall) focus = eye + sight * ((sightLength - sightShortfall) / sightLength);
 
         // Whole things fade, not single parts: a brick wall the camera passes goes as one, not brick by brick.
         _blockers.Clear();
@@ -95,10 +105,10 @@ public sealed class CameraClearance : Component
                 if (r.opacity >= 1f) _faded.Add(r);
                 r.opacity = MathF.Max(0f, r.opacity - down);
             }
-            else if (r.opacity < 1f && IndexOf(_faded, r) is int at and >= 0)
+            else if (r.opacity < 1f && IndexOf(_faded, r) is int tracked and >= 0)
             {
                 r.opacity = MathF.Min(1f, r.opacity + up);
-                if (r.opacity >= 1f) _faded.RemoveAt(at);
+                if (r.opacity >= 1f) _faded.RemoveAt(tracked);
             }
         }
 

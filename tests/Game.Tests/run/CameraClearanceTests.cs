@@ -70,6 +70,7 @@ public class CameraClearanceTests
         { "beside the camera, where its near plane cuts in", new Vector3(-1.3f, 0.4f, 0.2f), GameLayers.Enemy, false, true },
         { "beside the path", new Vector3(-3.5f, -0.2f, 3), GameLayers.Obstacle, false, false },
         { "just ahead of the runner, where the death ray looks", new Vector3(0, -0.2f, 8.2f), GameLayers.Obstacle, false, false },
+        { "against the runner's front, as what just stopped it", new Vector3(0, -0.1f, 6.75f), GameLayers.Obstacle, false, false },
         { "behind the camera", new Vector3(0, 0, -4), GameLayers.Obstacle, false, false },
         { "on the line of sight, but ground", new Vector3(0, -0.1f, 3), GameLayers.Ground, false, false },
         { "on the line of sight, but the runner's own", new Vector3(0, -0.1f, 3), GameLayers.Obstacle, true, false },
@@ -104,14 +105,14 @@ public class CameraClearanceTests
     }
 
     /// <summary>Camera and runner move on together at <paramref name="speed"/> units a second for two frames.</summary>
-    static float OpacityAfterTwoFramesAt(float speed, Vector3 where)
+    static float OpacityAfterFramesAt(float speed, Vector3 where, bool runnerToo = true, int frames = 3)
     {
         using var f = Build(where);
         var step = f.camera.forward * (speed / 60f);
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < frames; i++)
         {
             f.camera.position += step;
-            f.runner.position += step;
+            if (runnerToo) f.runner.position += step;
             f.host.Frames(1);
         }
         return f.parts[0].opacity;
@@ -121,11 +122,14 @@ public class CameraClearanceTests
     public void A_camera_at_speed_clears_its_path_a_moment_ahead_but_never_past_the_runner()
     {
         // Beside the camera's path a little ahead: not yet near the camera, but it soon will be at speed.
-        var soonPassed = new Vector3(1.3f, 0.4f, 4.5f);
-        Assert.Equal(1f, OpacityAfterTwoFramesAt(0, soonPassed));
-        Assert.InRange(OpacityAfterTwoFramesAt(40, soonPassed), 0f, 0.9f);
-        // Right beside the runner, where the player looks to steer: kept at any speed.
-        Assert.Equal(1f, OpacityAfterTwoFramesAt(50, new Vector3(1.6f, -0.6f, 7.5f)));
+        var soonPassed = new Vector3(1.3f, 0.4f, 5.5f);
+        Assert.Equal(1f, OpacityAfterFramesAt(0, soonPassed));
+        Assert.InRange(OpacityAfterFramesAt(30, soonPassed), 0f, 0.9f);
+        // A camera jolted by the death shake while the runner stands is not heading anywhere.
+        Assert.Equal(1f, OpacityAfterFramesAt(30, soonPassed, runnerToo: false, frames: 2));
+        // Beside the runner and a little ahead of it once the three frames are run, where the player looks to
+        // steer: kept at any speed.
+        Assert.Equal(1f, OpacityAfterFramesAt(50, new Vector3(1.6f, -0.6f, 9.5f)));
     }
 
     [Fact]

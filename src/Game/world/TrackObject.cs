@@ -135,7 +135,7 @@ public class TrackObject : Component
     public void destroyOtherTracks(int exceptionID)
     {
         var chosen = (uint)exceptionID < (uint)TrackObjects.Length ? TrackObjects[exceptionID] : null;
-        chosen?.GetComponent<WorldPiece>()?.ShowSides();
+        chosen?.GetComponent<WorldPiece>()?.ShowSides(rise: true);
         for (int i = 0; i < numPoints; i++)
         {
             if (i == exceptionID) continue;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprint.Engine;
 
 namespace Sprint.Game;
@@ -13,6 +14,11 @@ public sealed class WorldPiece : Component
 {
     public int world;
     public SceneObject[] sides = new SceneObject[2];
+    /// <summary>A side given back once the player has chosen a branch rises from this far below the road
+    /// over <see cref="riseSeconds"/>, so it grows into place instead of popping up in one frame.</summary>
+    public float riseDepth = 4f, riseSeconds = 0.6f;
+
+    float[] _rise = new float[2];
 
     /// <summary>Takes away the side towards local -X (<paramref name="towardsPlusX"/> false) or +X.</summary>
     public void HideSide(bool towardsPlusX)
@@ -21,10 +27,44 @@ public sealed class WorldPiece : Component
         if (side != null) side.SetActive(false);
     }
 
-    public void ShowSides()
+    /// <summary>Gives back the hidden sides; with <paramref name="rise"/> they come up from below over a moment.
+    /// A look only: the sides hold nothing the run touches, and no random draw depends on the height.</summary>
+    public void ShowSides(bool rise = false)
     {
         for (int i = 0; i < sides.Length; i++)
-            if (sides[i] != null && !sides[i].activeSelf) sides[i].SetActive(true);
+        {
+            var side = sides[i];
+            if (side == null) continue;
+            if (!side.activeSelf)
+            {
+                side.SetActive(true);
+                _rise[i] = rise && riseSeconds > 0 ? 1f : 0f;
+            }
+            else if (!rise) _rise[i] = 0f;
+            Place(i);
+        }
+    }
+
+    /// <summary>How far side <paramref name="i"/> still has to rise, 1 (just given back) to 0 (in place).</summary>
+    public float RiseLeft(int i) => _rise[i];
+
+    protected override void OnUpdate()
+    {
+        for (int i = 0; i < _rise.Length; i++)
+        {
+            if (_rise[i] <= 0f) continue;
+            _rise[i] = MathF.Max(0f, _rise[i] - Time.deltaTime / riseSeconds);
+            Place(i);
+        }
+    }
+
+    void Place(int i)
+    {
+        var side = sides[i];
+        if (side == null) return;
+        // Eased out: quick at first, settling gently.
+        float left = _rise[i] * _rise[i];
+        side.localPosition = new Vector3(0, -riseDepth * left, 0);
     }
 
     protected override void OnDisable() => ShowSides();

@@ -247,6 +247,73 @@ public class TrackPieceTests
     }
 
     [Fact]
+    public void The_chosen_branchs_inner_side_rises_into_place_over_its_time_while_its_outer_side_stays_put()
+    {
+        using var t = Build(null, Kit.Piece("entry"), Kit.Fork("fork"), SidedBranch());
+        t.World.tracks[1].probability = 1;
+        t.World.tracks[2].probability = 0;
+        t.Player.position = new Vector3(0, 0, 60);
+        t.Host.Frame();
+        var fork = Assert.Single(t.Active).GetComponent<TrackObject>();
+        t.World.tracks[1].probability = 0;
+        t.World.tracks[2].probability = 1;
+        t.Host.Frame();
+        t.Enter(fork);
+        t.Player.position = fork.NextTrackRefPoint.position + new Vector3(0, 0, -10);
+        t.Host.Frame();
+        var b1 = fork.TrackObjects[1].GetComponent<WorldPiece>();
+        b1.riseDepth = 5;
+        b1.riseSeconds = 0.5f;
+        Assert.False(b1.sides[0].activeSelf);
+
+        t.Enter(fork.TrackObjects[1]);
+        t.Leave(fork, exit: 1);
+        // Given back this frame, but from below; the side that never went away is where it always was.
+        Assert.True(b1.sides[0].activeSelf);
+        Assert.Equal(-5f, b1.sides[0].localPosition.Y, 4);
+        Assert.Equal(Vector3.Zero, b1.sides[1].localPosition);
+
+        float previous = b1.sides[0].localPosition.Y;
+        for (int frame = 1; frame <= 29; frame++)
+        {
+            t.Host.Frame();
+            float y = b1.sides[0].localPosition.Y;
+            Assert.True(y > previous && y < 0, $"frame {frame}: {y} after {previous}");
+            previous = y;
+        }
+        t.Host.Frame(); // half a second after the choice
+        Assert.Equal(Vector3.Zero, b1.sides[0].localPosition);
+        Assert.Equal(0f, b1.RiseLeft(0));
+    }
+
+    [Fact]
+    public void A_piece_recycled_mid_rise_comes_back_from_its_pool_with_both_sides_in_place()
+    {
+        using var t = Build(null, Kit.Piece("entry"), Kit.Fork("fork"), SidedBranch());
+        t.World.tracks[1].probability = 1;
+        t.World.tracks[2].probability = 0;
+        t.Player.position = new Vector3(0, 0, 60);
+        t.Host.Frame();
+        var fork = Assert.Single(t.Active).GetComponent<TrackObject>();
+        t.World.tracks[1].probability = 0;
+        t.World.tracks[2].probability = 1;
+        t.Host.Frame();
+        t.Enter(fork);
+        t.Player.position = fork.NextTrackRefPoint.position + new Vector3(0, 0, -10);
+        t.Host.Frame();
+        var b0 = fork.TrackObjects[0].GetComponent<WorldPiece>();
+        t.Enter(fork.TrackObjects[0]);
+        t.Leave(fork, exit: 0);
+        t.Host.Frame();
+        Assert.True(b0.sides[1].localPosition.Y < 0);
+
+        b0.gameObject.SetActive(false);
+        Assert.Equal(Vector3.Zero, b0.sides[0].localPosition);
+        Assert.Equal(Vector3.Zero, b0.sides[1].localPosition);
+        Assert.Equal(0f, b0.RiseLeft(1));
+    }
+
+    [Fact]
     public void A_speed_limited_piece_sets_the_limit_on_entering_and_leaving_its_start_and_clears_it_at_the_exit()
     {
         using var t = Build(s => { s.LimitSpeed = true; s.LimitedSpeed = 18; }, Kit.Piece("entry"), Kit.Piece("next"));

@@ -69,7 +69,8 @@ public static class SkinShopPanel
         portrait.texture = SkinModels.Portrait(index);
         portrait.color = Color.White;
         portrait.outline = skin.accent;
-        RunSceneUi.Text("Name", card.gameObject, skin.name, Anchor.Top, new Vector2(0, 244), new Vector2(280, 40), 32).color = skin.accent;
+        var name = RunSceneUi.Text("Name", card.gameObject, skin.name, Anchor.Top, new Vector2(0, 244), new Vector2(280, 40), 32);
+        name.color = skin.accent;
         var perk = RunSceneUi.Text("Perk", card.gameObject, skin.perk, Anchor.Top, new Vector2(0, 288), new Vector2(280, 56), 19);
         perk.color = new Color(1, 1, 1, 0.8f);
 
@@ -88,6 +89,7 @@ public static class SkinShopPanel
         var tint = card.gameObject.AddComponent<ShopPriceTint>();
         tint.button = buy;
         tint.portrait = portrait;
+        tint.nameText = name;
         return buy;
     }
 }

@@ -66,6 +66,8 @@ public class ShopTests
         var tint = b.GetComponent<ShopPriceTint>();
         var portraitColor = tint.portrait.color;
         var symbolColor = b.socialcreditSymbol.color;
+        var nameColor = tint.nameText.color;
+        Assert.Equal(SkinModels.All[2].accent, nameColor);
         Assert.True(card.interactable);
         SaveManager.instance.money = 99;
         shop.h.Frames(1);
@@ -74,13 +76,14 @@ public class ShopTests
         Assert.Equal(tint.outOfReach, b.text.color);
         Assert.NotEqual(portraitColor, tint.portrait.color);
         Assert.NotEqual(symbolColor, b.socialcreditSymbol.color);
+        Assert.True(Brightness(tint.nameText.color) < 0.7f * Brightness(nameColor), $"name {tint.nameText.color} on a greyed card");
         Assert.False(card.Click());
 
         SaveManager.instance.money = 100;   // credits earned elsewhere: the card wakes within a frame
         shop.h.Frames(1);
         Assert.True(card.interactable);
         Assert.False(tint.OutOfReach);
-        Assert.Equal((tint.affordable, portraitColor, symbolColor), (b.text.color, tint.portrait.color, b.socialcreditSymbol.color));
+        Assert.Equal((tint.affordable, portraitColor, symbolColor, nameColor), (b.text.color, tint.portrait.color, b.socialcreditSymbol.color, tint.nameText.color));
 
         SaveManager.instance.money = 60;    // spent within the frame, before the card could grey out
         Assert.True(card.Click());
@@ -92,8 +95,10 @@ public class ShopTests
         SaveManager.instance.skinsUnlocked[2] = true;   // owned: its own colours again, and not for sale
         shop.h.Frames(1);
         Assert.False(tint.OutOfReach);
-        Assert.Equal((portraitColor, "unlocked"), (tint.portrait.color, b.text.text));
+        Assert.Equal((portraitColor, nameColor, "unlocked"), (tint.portrait.color, tint.nameText.color, b.text.text));
     }
+
+    static float Brightness(Color c) => (c.r + c.g + c.b) * c.a;
 
     [Fact]
     public void A_skin_owned_elsewhere_shows_as_unlocked_within_a_frame()

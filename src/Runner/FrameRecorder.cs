@@ -50,6 +50,15 @@ public sealed class FrameRecorder
     bool _hasDraw;
 
     public int Count => _count;
+
+    /// <summary>Bytes the per-frame figures hold, spare room included: they grow with the run, so a long
+    /// session's heap is read net of them.</summary>
+    public long RetainedBytes =>
+        (long)Buffer.ByteLength(_update) + Buffer.ByteLength(_draw) + Buffer.ByteLength(_allocated)
+        + Buffer.ByteLength(_drawAllocated) + Buffer.ByteLength(_drawCalls) + Buffer.ByteLength(_steady)
+        + Buffer.ByteLength(_physics) + Buffer.ByteLength(_present) + Buffer.ByteLength(_sinceLoad)
+        + Buffer.ByteLength(_scene) + Buffer.ByteLength(_ui) + Buffer.ByteLength(_gcs)
+        + Buffer.ByteLength(_gcPause) + Buffer.ByteLength(_jit);
     public bool HasDraw => _hasDraw;
     public ReadOnlySpan<double> UpdateMs => new(_update, 0, _count);
     public ReadOnlySpan<double> DrawMs => new(_draw, 0, _count);

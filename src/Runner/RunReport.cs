@@ -56,6 +56,9 @@ public sealed class RunSummary
     /// <summary>Sections that subsystems registered on the host, as JSON, by name.</summary>
     public List<(string name, string json)> Sections = new();
 
+    /// <summary>What the host still holds at the end (null when no host ran).</summary>
+    public HostFigures? Host;
+
     public static RunSummary Gather(EngineHost host, FrameRecorder rec, RunBaseline b, double wallSeconds)
     {
         // Sections first: a failing one logs an error, and this run's error count must include it.
@@ -85,6 +88,8 @@ public sealed class RunSummary
             Exceptions = host.Stats.exceptions - b.Exceptions,
         };
         for (int g = 0; g < s.Gc.Length; g++) s.Gc[g] = GC.CollectionCount(g) - b.Gc[g];
+        // After the counts: its full collection is the report's own, not the run's.
+        s.Host = HostFigures.Of(host, rec);
         if (rec.HasDraw)
         {
             s.DrawMs = rec.Draw();
@@ -191,6 +196,7 @@ public sealed class RunSummary
             using var doc = JsonDocument.Parse(json);
             doc.WriteTo(w);
         }
+        Host?.Write(w);
         w.WriteEndObject();
     }
 
@@ -229,7 +235,7 @@ public sealed class RunSummary
     {
         "scene", "mode", "seed", "exitReason", "frames", "simulatedSeconds", "scaledSeconds", "wallSeconds", "fps",
         "updateMs", "drawMs", "drawCalls", "allocatedBytesPerFrame", "allocationWarmupFrames",
-        "allocatingFramesAfterWarmup", "steadyPlay", "worstFrames", "worstUpdates", "sceneMs", "uiMs", "presentMs", "uiShare", "gc", "log", "exceptions", "screenshots", "scenes",
+        "allocatingFramesAfterWarmup", "steadyPlay", "worstFrames", "worstUpdates", "sceneMs", "uiMs", "presentMs", "uiShare", "gc", "log", "exceptions", "screenshots", "scenes", "host",
     };
 
     static void WriteSlowFrames(Utf8JsonWriter w, string name, List<SlowFrame> frames)

@@ -9,6 +9,8 @@ public sealed class HostSingletons
 {
     readonly Dictionary<Type, object> _items = new();
 
+    public int Count => _items.Count;
+
     /// <summary>The object of this kind, or null when none was set.</summary>
     public T Get<T>() where T : class => _items.TryGetValue(typeof(T), out var o) ? (T)o : null;
 

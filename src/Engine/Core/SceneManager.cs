@@ -25,6 +25,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its objects have come alive.</summary>
     public event Action<Scene> SceneLoaded;
 
+    /// <summary>Handlers on <see cref="SceneLoaded"/>: one left behind by an unloaded scene shows here.</summary>
+    public int SceneLoadedHandlers => SceneLoaded?.GetInvocationList().Length ?? 0;
+
     /// <summary>Every load since the host started, in order.</summary>
     public IReadOnlyList<SceneLoad> Loads => _loads;
 

@@ -55,6 +55,7 @@ public sealed class RenderState
     /// <summary>Multiplies particle emission and the cap: the quality level's, headless or in the window alike.</summary>
     public float ParticleQuality => ParticleScaleByLevel[_qualityLevel];
     public event Action<int> QualityChanged;
+    public int QualityChangedHandlers => QualityChanged?.GetInvocationList().Length ?? 0;
 
     /// <summary>Level from which the window draws with 4x multisampling. The window can only choose it as it
     /// opens, so a window opens with the flags of the level the stored settings give.</summary>

@@ -36,6 +36,9 @@ public sealed class UiSystem
     readonly List<ICancelTarget> _cancelTargets = new();
     /// <summary>A button was clicked, by the pointer, Enter / the pad's A, or a script.</summary>
     public event Action<UiButton> ButtonClicked;
+    public int CancelledHandlers => Cancelled?.GetInvocationList().Length ?? 0;
+    public int ButtonClickedHandlers => ButtonClicked?.GetInvocationList().Length ?? 0;
+    public int CancelTargets => _cancelTargets.Count;
 
     internal void NotifyClicked(UiButton b) => ButtonClicked?.Invoke(b);
     /// <summary>While set, active and on top, Tab and the arrows visit only the widgets under it, and a press

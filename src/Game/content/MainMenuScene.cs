@@ -78,7 +78,7 @@ public static class MainMenuScene
         var anchor = frame.AddComponent<PostcardAnchor>();
         anchor.view = camera.GetComponent<Camera>();
         anchor.card = card;
-        BuildSkinControls(canvas, menu);
+        BuildSkinControls(canvas, menu, camera.GetComponent<Camera>(), rim);
 
         var popups = new SceneObject("MenuPopups");
         popups.AddComponent<Canvas>().sortingOrder = 10;
@@ -156,10 +156,14 @@ public static class MainMenuScene
         return card.GetComponent<UiImage>();
     }
 
-    static void BuildSkinControls(SceneObject canvas, MainMenu menu)
+    static void BuildSkinControls(SceneObject canvas, MainMenu menu, Camera view, SceneObject podium)
     {
         var change = RunSceneUi.Button("ChangeSkinButton", canvas, "Change skin", Anchor.Bottom, new Vector2(-90, -100), new Vector2(220, 64), Accent);
         change.fontSize = 26;
+        // Pinned to the bottom alone, the button drifts away from the podium in windows of other shapes.
+        var under = change.gameObject.AddComponent<WidgetUnderModel>();
+        under.view = view;
+        under.target = podium;
         change.onClick.AddListener(menu.ChangeSkin);
         menu.changeSkinButton = change;
     }

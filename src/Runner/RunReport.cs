@@ -63,8 +63,14 @@ public sealed class RunSummary
     {
         // Sections first: a failing one logs an error, and this run's error count must include it.
         var sections = SerialiseSections(host);
+        var gc = new int[b.Gc.Length];
+        for (int g = 0; g < gc.Length; g++) gc[g] = GC.CollectionCount(g) - b.Gc[g];
+        // Before the figures below, whose sorted copies of every frame would count as heap; after the gc
+        // counts, since its full collection is the report's own, not the run's.
+        var held = HostFigures.Of(host, rec);
         var s = new RunSummary
         {
+            Host = held,
             Sections = sections,
             Frames = rec.Count,
             SimulatedSeconds = host.Clock.unscaledTime,
@@ -81,15 +87,12 @@ public sealed class RunSummary
             SteadyAllocatingFrames = rec.AllocatingSteadyFrames(),
             SteadyLastAllocatingFrame = rec.LastAllocatingSteadyFrame(),
             SteadyDrawAllocated = rec.HasDraw ? rec.DrawAllocatedInSteadyPlay() : null,
-            Gc = new int[b.Gc.Length],
+            Gc = gc,
             Info = Log.Count(LogLevel.Info) - b.LogCounts[0],
             Warnings = Log.Count(LogLevel.Warning) - b.LogCounts[1],
             Errors = Log.Count(LogLevel.Error) - b.LogCounts[2],
             Exceptions = host.Stats.exceptions - b.Exceptions,
         };
-        for (int g = 0; g < s.Gc.Length; g++) s.Gc[g] = GC.CollectionCount(g) - b.Gc[g];
-        // After the counts: its full collection is the report's own, not the run's.
-        s.Host = HostFigures.Of(host, rec);
         if (rec.HasDraw)
         {
             s.DrawMs = rec.Draw();

@@ -45,12 +45,13 @@ public sealed class MeshBuild
         return this;
     }
 
-    /// <summary>A tessellated ground strip from x0 to x1 rising from y0 to y1 across its width, along Z.</summary>
-    public MeshBuild Strip(float x0, float x1, float y0, float y1, float z0, float z1, Color color, int across = 2, float segment = 4)
+    /// <summary>A tessellated ground strip from x0 to x1 rising from y0 to y1 across its width, along Z. With
+    /// <paramref name="shadeLike"/> (a rise across, as x and y) it is lit as a strip of that slope would be.</summary>
+    public MeshBuild Strip(float x0, float x1, float y0, float y1, float z0, float z1, Color color, int across = 2, float segment = 4, Vector2? shadeLike = null)
     {
         int along = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / segment));
         int b = _v.Count;
-        var edge = new Vector3(x1 - x0, y1 - y0, 0);
+        var edge = shadeLike is Vector2 like ? new Vector3(like.X, like.Y, 0) : new Vector3(x1 - x0, y1 - y0, 0);
         var normal = Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, edge));
         if (normal.Y < 0) normal = -normal;
         for (int k = 0; k <= along; k++)

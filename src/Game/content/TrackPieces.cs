@@ -198,7 +198,10 @@ public static class TrackPieces
         if (kind == Kind.Bridge)
         {
             b.Strip(c + side * (from + Skirt), c + side * ShoreFrom, WaterLevel, WaterLevel, 0, Length, Water(look));
-            b.Strip(c + side * ShoreFrom, c + side * BankTop, WaterLevel, BankHeight, 0, Length, look.bank, across: 2);
+            // The shore is steep: lit by its own slope, the one facing away from the sun goes a flat grey. Lit as an
+            // ordinary bank is, it reads as the same earth as the banks before and after the bridge.
+            b.Strip(c + side * ShoreFrom, c + side * BankTop, WaterLevel, BankHeight, 0, Length, look.bank, across: 2,
+                shadeLike: new Vector2(side * (BankTop - from), BankHeight));
             var earth = look.bank * 0.7f;
             foreach (float z in new[] { 0f, Length })
             {

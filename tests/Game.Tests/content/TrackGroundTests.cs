@@ -252,4 +252,32 @@ public class TrackGroundTests
         }
         Assert.True(checkedProps > 200, $"only {checkedProps} pieces of scenery were placed");
     }
+
+    /// <summary>The normals of a side's bank mesh where it has the world's bank colour (not water, not the earth walls).</summary>
+    static List<Vector3> BankNormals(SceneObject template, int side, Color bank)
+    {
+        var mesh = template.GetComponent<WorldPiece>().sides[side].GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Single(r => r.gameObject.name == "Bank").mesh;
+        var normals = new List<Vector3>();
+        for (int i = 0; i < mesh.vertices.Length; i++)
+            if (mesh.colors[i] == bank) normals.Add(mesh.normals[i]);
+        return normals;
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(3, 0)]
+    [InlineData(3, 1)]
+    public void A_bridges_steep_shore_is_lit_as_the_banks_beside_it_so_it_never_turns_a_flat_grey(int world, int side)
+    {
+        using var h = new RunHost();
+        var bank = WorldLook.All[world].bank;
+        var ordinary = BankNormals(Template(TrackPieces.Kind.Straight, world), side, bank);
+        var shore = BankNormals(Template(TrackPieces.Kind.Bridge, world), side, bank);
+        Assert.NotEmpty(shore);
+        var expected = ordinary[0];
+        Assert.True(expected.Y > 0.9f && MathF.Sign(expected.X) == (side == 0 ? 1 : -1), $"ordinary bank {expected}");
+        Assert.All(shore, n => Assert.True(Vector3.Distance(expected, n) < 1e-4f, $"shore {n}, bank {expected}"));
+    }
 }

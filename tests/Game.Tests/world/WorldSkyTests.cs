@@ -199,15 +199,24 @@ public class WorldSkyTests
         foreach (var f in b.Fades) f.enabled = true;
         foreach (var f in b.Fades) f.enabled = false;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        b.Manager.CurrentTarget = b.Targets[1];
-        b.Host.Frames(150);
-        b.Manager.CurrentTarget = b.Targets[2];
-        b.Host.Frames(60);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(Between(20, 60, b.Horizon.mesh.vertices[2].Y), $"far country at {b.Horizon.mesh.vertices[2].Y}");
-        Assert.Equal(2, WorldStats.backdropBlends);
-        Assert.Equal(0, bytes);
+        // The least of three rounds: a blend that allocates does so in every round, while the runtime's own
+        // one-off work (a method compiled again mid-test) lands in one at most.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            b.Manager.CurrentTarget = b.Targets[1];
+            b.Host.Frames(150);
+            b.Manager.CurrentTarget = b.Targets[2];
+            b.Host.Frames(60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (round == 0)
+            {
+                Assert.True(Between(20, 60, b.Horizon.mesh.vertices[2].Y), $"far country at {b.Horizon.mesh.vertices[2].Y}");
+                Assert.Equal(2, WorldStats.backdropBlends);
+            }
+        }
+        Assert.Equal(6, WorldStats.backdropBlends);
+        Assert.Equal(0, least);
     }
 }

@@ -72,13 +72,18 @@ public class skinProperties : Component
         foreach (var row in Table)
         {
             if (!string.Equals(row.name, skin.name, StringComparison.Ordinal)) continue;
-            multiplier = row.multiplier;
-            canDestroyWalls = row.canDestroyWalls;
-            alwaysCorrectQuestions = row.alwaysCorrectQuestions;
-            passivSocialCredits = row.passivSocialCredits;
-            dunMerrowWorldUnlocked = row.dunMerrowWorldUnlocked;
+            Apply(row);
             return;
         }
+    }
+
+    void Apply(Row row)
+    {
+        multiplier = row.multiplier;
+        canDestroyWalls = row.canDestroyWalls;
+        alwaysCorrectQuestions = row.alwaysCorrectQuestions;
+        passivSocialCredits = row.passivSocialCredits;
+        dunMerrowWorldUnlocked = row.dunMerrowWorldUnlocked;
     }
 
     /// <summary>Runner option that plays the run with one skin's properties whatever the save holds, for
@@ -92,11 +97,7 @@ public class skinProperties : Component
         {
             if (!string.Equals(row.name, name, StringComparison.OrdinalIgnoreCase)) continue;
             appliedSkin = row.name;
-            multiplier = row.multiplier;
-            canDestroyWalls = row.canDestroyWalls;
-            alwaysCorrectQuestions = row.alwaysCorrectQuestions;
-            passivSocialCredits = row.passivSocialCredits;
-            dunMerrowWorldUnlocked = row.dunMerrowWorldUnlocked;
+            Apply(row);
             Log.Info("Skin properties of " + row.name + " by option");
             return true;
         }

@@ -1,23 +1,11 @@
 using System.Numerics;
 using Sprint.Engine;
+using static Sprint.Game.Tests.Menus.WindowProjection;
 
 namespace Sprint.Game.Tests.Menus;
 
 public class WidgetUnderModelTests
 {
-    /// <summary>Where the window shows a world point, worked out here on its own: the renderer's projection.</summary>
-    static Vector2 Project(Camera cam, Vector3 world, Vector2 screen)
-    {
-        var o = cam.gameObject;
-        var f = Vector3.Normalize(o.forward);
-        var right = Vector3.Normalize(Vector3.Cross(o.up, f));
-        var up = Vector3.Cross(f, right);
-        var rel = world - o.position;
-        float d = Vector3.Dot(rel, f), t = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
-        return new Vector2(screen.X * 0.5f * (1 + Vector3.Dot(rel, right) / (d * t * screen.X / screen.Y)),
-                           screen.Y * 0.5f * (1 - Vector3.Dot(rel, up) / (d * t)));
-    }
-
     /// <summary>The button's rectangle and where the podium is seen, in window pixels.</summary>
     static (UiRect button, Vector2 podium) Measure(MenuHost m, Vector2 screen)
     {

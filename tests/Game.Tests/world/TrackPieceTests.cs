@@ -213,23 +213,32 @@ public class TrackPieceTests
         return t;
     }
 
-    [Fact]
-    public void Fork_branches_run_without_their_inner_sides_until_the_player_chooses_and_come_back_whole_from_the_pool()
+    /// <summary>Places the fork after the entry piece, then its branches, with the player on the fork just short of
+    /// its end: both branches stand side by side.</summary>
+    static TrackObject PlaceForkOnSidedBranches(Track t, bool turned)
     {
-        using var t = Build(null, Kit.Piece("entry"), Kit.Fork("fork"), SidedBranch());
         t.World.tracks[1].probability = 1;
         t.World.tracks[2].probability = 0;
         t.Player.position = new Vector3(0, 0, 60);
         t.Host.Frame();
         var fork = Assert.Single(t.Active).GetComponent<TrackObject>();
-        // The fork turned and off the origin, so "inner" must be read in its own frame.
-        fork.transform.rotation = MathX.Euler(0, 180, 0);
+        if (turned) fork.transform.rotation = MathX.Euler(0, 180, 0);
         t.World.tracks[1].probability = 0;
         t.World.tracks[2].probability = 1;
         t.Host.Frame();
         t.Enter(fork);
-        t.Player.position = fork.NextTrackRefPoint.position - new Vector3(0, 0, -10);
+        // 10 units back from the fork's end along its own forward axis.
+        t.Player.position = fork.NextTrackRefPoint.position + new Vector3(0, 0, turned ? 10 : -10);
         t.Host.Frame();
+        return fork;
+    }
+
+    [Fact]
+    public void Fork_branches_run_without_their_inner_sides_until_the_player_chooses_and_come_back_whole_from_the_pool()
+    {
+        using var t = Build(null, Kit.Piece("entry"), Kit.Fork("fork"), SidedBranch());
+        // The fork turned and off the origin, so "inner" must be read in its own frame.
+        var fork = PlaceForkOnSidedBranches(t, turned: true);
         var b0 = fork.TrackObjects[0].GetComponent<WorldPiece>();
         var b1 = fork.TrackObjects[1].GetComponent<WorldPiece>();
         // Exit 0 lies towards the fork's local -X: its branch loses its +X side, the other branch its -X side.
@@ -250,17 +259,7 @@ public class TrackPieceTests
     public void The_chosen_branchs_inner_side_rises_into_place_over_its_time_while_its_outer_side_stays_put()
     {
         using var t = Build(null, Kit.Piece("entry"), Kit.Fork("fork"), SidedBranch());
-        t.World.tracks[1].probability = 1;
-        t.World.tracks[2].probability = 0;
-        t.Player.position = new Vector3(0, 0, 60);
-        t.Host.Frame();
-        var fork = Assert.Single(t.Active).GetComponent<TrackObject>();
-        t.World.tracks[1].probability = 0;
-        t.World.tracks[2].probability = 1;
-        t.Host.Frame();
-        t.Enter(fork);
-        t.Player.position = fork.NextTrackRefPoint.position + new Vector3(0, 0, -10);
-        t.Host.Frame();
+        var fork = PlaceForkOnSidedBranches(t, turned: false);
         var b1 = fork.TrackObjects[1].GetComponent<WorldPiece>();
         b1.riseDepth = 5;
         b1.riseSeconds = 0.5f;
@@ -290,17 +289,7 @@ public class TrackPieceTests
     public void A_piece_recycled_mid_rise_comes_back_from_its_pool_with_both_sides_in_place()
     {
         using var t = Build(null, Kit.Piece("entry"), Kit.Fork("fork"), SidedBranch());
-        t.World.tracks[1].probability = 1;
-        t.World.tracks[2].probability = 0;
-        t.Player.position = new Vector3(0, 0, 60);
-        t.Host.Frame();
-        var fork = Assert.Single(t.Active).GetComponent<TrackObject>();
-        t.World.tracks[1].probability = 0;
-        t.World.tracks[2].probability = 1;
-        t.Host.Frame();
-        t.Enter(fork);
-        t.Player.position = fork.NextTrackRefPoint.position + new Vector3(0, 0, -10);
-        t.Host.Frame();
+        var fork = PlaceForkOnSidedBranches(t, turned: false);
         var b0 = fork.TrackObjects[0].GetComponent<WorldPiece>();
         t.Enter(fork.TrackObjects[0]);
         t.Leave(fork, exit: 0);

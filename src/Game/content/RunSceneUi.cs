@@ -130,7 +130,8 @@ public static class RunSceneUi
     {
         var screen = Dim("DeathGUI", canvas);
         var card = Panel("Card", screen, Anchor.Center, Vector2.Zero, new Vector2(560, 600), Card);
-        Text("Title", card, "Caught!", Anchor.Top, new Vector2(0, 22), new Vector2(480, 70), 62).color = new Color(1f, 0.45f, 0.35f);
+        var title = Text("Title", card, "Caught!", Anchor.Top, new Vector2(0, 22), new Vector2(480, 70), 62);
+        title.color = new Color(1f, 0.45f, 0.35f);
 
         // This run beside the best: score, distance, credits.
         var badge = Panel("NewBest", card, Anchor.Top, new Vector2(0, 88), new Vector2(420, 34), new Color(1f, 0.78f, 0.2f, 0.95f));
@@ -157,6 +158,8 @@ public static class RunSceneUi
         results.bestDistance = gui.HighScoreDistance;
         results.newBest = badge;
         results.newBestText = badgeText;
+        results.controls = player.controls;
+        results.title = title;
 
         // Spends one revival from the ledger, hides this screen and lets the run go on.
         var revival = Group("RevivalButton", card);

@@ -4,7 +4,7 @@ namespace Sprint.Game;
 
 /// <summary>
 /// The death screen's table: this run's score, distance and credits beside the best ones, and a mark when the
-/// run set a new best. The records before the run are read when the scene starts, so a run that beats one is
+/// run set a new best, under a title that says what ended the run. The records before the run are read when the scene starts, so a run that beats one is
 /// still recognised after the score counter has written the new record; so it sits on an object that is
 /// active from the start and fills the table only while the death screen shows.
 /// </summary>
@@ -15,10 +15,13 @@ public sealed class RunResults : Component
     public UiText runScore, runDistance, bestDistance;
     public SceneObject newBest;
     public UiText newBestText;
+    public PlayerControls controls;
+    public UiText title;
 
     float _scoreBefore, _coinBefore, _distanceBefore;
     float _shownScore = float.NaN, _shownDistance = float.NaN, _shownBestDistance = float.NaN;
     int _shownMark = -1;
+    PlayerControls.DeathCause? _shownCause;
 
     public float ScoreBefore => _scoreBefore;
 
@@ -32,7 +35,9 @@ public sealed class RunResults : Component
 
     protected override void OnLateUpdate()
     {
-        if (score == null || (screen != null && !screen.activeInHierarchy)) return;
+        if (screen != null && !screen.activeInHierarchy) return;
+        ShowCause();
+        if (score == null) return;
         float s = score.playerScore(), d = MathF.Truncate(PlayerScoreUGUI.playerDistance()), c = score.playerCoin();
         Show(runScore, s, ref _shownScore, null);
         Show(runDistance, d, ref _shownDistance, " m");
@@ -46,6 +51,19 @@ public sealed class RunResults : Component
         newBest?.SetActive(mark != 0);
         if (newBestText != null && mark != 0) newBestText.text = MarkText(mark);
     }
+
+    void ShowCause()
+    {
+        if (controls == null || title == null || controls.LastDeathCause == _shownCause) return;
+        _shownCause = controls.LastDeathCause;
+        title.text = TitleOf(controls.LastDeathCause);
+    }
+
+    internal static string TitleOf(PlayerControls.DeathCause cause) => cause switch
+    {
+        PlayerControls.DeathCause.Crashed => "Crashed!",
+        _ => "Caught!",
+    };
 
     static void Show(UiText label, float value, ref float shown, string suffix)
     {

@@ -17,6 +17,15 @@ public partial class PlayerControls
     readonly List<Collider> _passThroughWall = new(32);
     const float PassThroughSeconds = 3;
 
+    /// <summary>What ended the run: a creature catches the runner, anything else it runs into is a crash.</summary>
+    public enum DeathCause { Caught, Crashed }
+
+    /// <summary>What ended the last death; a death with nothing met (a scripted one) counts as caught.</summary>
+    public DeathCause LastDeathCause { get; private set; }
+
+    internal static DeathCause CauseOf(Collider killer)
+        => killer == null || killer.gameObject.GetComponentInParent<EnemyAnimation>() != null ? DeathCause.Caught : DeathCause.Crashed;
+
     public void Die()
     {
         _sfx?.PlayOneShot(explosionclip);
@@ -28,6 +37,7 @@ public partial class PlayerControls
             animator.SetBool("GameStart", false);
         }
         dead = true;
+        LastDeathCause = CauseOf(_killer);
         CurrentGameState = GameState.Dead;
         RunStats.deaths++;
         if (_killer != null && _killer.gameObject.CompareTag(Tags.Destructible)) TrackObjectStats.WallStoppedRunner();

@@ -49,4 +49,46 @@ public class RunResultsTests
         h.UntilDeathCard();
         Assert.Equal("New best score!", h.Host.Ui.FindByName<UiText>("NewBestText").text);
     }
+
+    // What the runner runs into, placed in its lane on the open street; the title says what ended the run.
+    [Theory]
+    [InlineData("Enemy", "Caught!")]
+    [InlineData("WalkingEnemy", "Caught!")]
+    [InlineData("Barrier", "Crashed!")]
+    [InlineData("Block", "Crashed!")]
+    [InlineData("Spinner", "Crashed!")]
+    [InlineData("BrickWall", "Crashed!")]
+    public void The_death_screen_title_says_what_ended_the_run(string hazard, string title)
+    {
+        using var h = new RunHost();
+        h.StartRun();
+        var template = PropTemplates.PoolEntries()[PropTemplates.IndexOf(hazard)].obstacle;
+        var ground = h.Player.position - new System.Numerics.Vector3(0, RunPlayer.OriginHeight, 0);
+        SceneObjects.Clone(template, ground + h.Player.forward * 9, h.Player.rotation).SetActive(true);
+        Assert.True(h.Until(() => h.Controls.dead, 300), "the runner never met the " + hazard);
+        h.UntilDeathCard();
+        Assert.Equal(title, TitleText(h));
+    }
+
+    [Fact]
+    public void A_revived_runner_who_crashes_after_being_caught_sees_the_new_cause()
+    {
+        using var h = new RunHost();
+        h.StartRun();
+        var ground = h.Player.position - new System.Numerics.Vector3(0, RunPlayer.OriginHeight, 0);
+        var enemy = PropTemplates.PoolEntries()[PropTemplates.IndexOf("Enemy")].obstacle;
+        var block = PropTemplates.PoolEntries()[PropTemplates.IndexOf("Block")].obstacle;
+        SceneObjects.Clone(enemy, ground + h.Player.forward * 9, h.Player.rotation).SetActive(true);
+        SceneObjects.Clone(block, ground + h.Player.forward * 40, h.Player.rotation).SetActive(true);
+        Assert.True(h.Until(() => h.Controls.dead, 300));
+        h.UntilDeathCard();
+        Assert.Equal("Caught!", TitleText(h));
+        h.Gui.DeathGUI.SetActive(false);
+        h.Controls.Respawn();
+        Assert.True(h.Until(() => h.Controls.dead, 600), "the revived runner never met the block");
+        h.UntilDeathCard();
+        Assert.Equal("Crashed!", TitleText(h));
+    }
+
+    static string TitleText(RunHost h) => h.Gui.DeathGUI.FindChild("Card").FindChild("Title").GetComponent<UiText>().text;
 }

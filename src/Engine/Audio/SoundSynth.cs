@@ -138,7 +138,8 @@ public static class SoundSynth
         count = Math.Min(count, into.Length - start);
         if (count <= 0) return;
         float length = count / (float)rate;
-        double phase = 0;
+        // Start where the wave crosses zero, so a note's onset has no kink as well as no jump.
+        double phase = wave switch { Waveform.Triangle => 0.25, Waveform.Saw => 0.5, _ => 0 };
         float ratio = fromHz > 0 && toHz > 0 ? toHz / fromHz : 1f;
         for (int i = 0; i < count; i++)
         {
@@ -157,11 +158,14 @@ public static class SoundSynth
         var rng = new NoiseSource(seed);
         float a = Math.Clamp(brightness, 0.01f, 1f);
         float length = count / (float)DefaultRate;
-        float y = 0;
+        float y = 0, lastY = 0, centred = 0;
         for (int i = 0; i < count; i++)
         {
             y += a * (rng.NextSigned() - y);
-            into[start + i] += y * volume * env.GainAt(i / (float)DefaultRate, length);
+            // A dull burst drifts: a DC blocker (about 20 Hz) keeps it centred on zero.
+            centred = y - lastY + 0.995f * centred;
+            lastY = y;
+            into[start + i] += centred * volume * env.GainAt(i / (float)DefaultRate, length);
         }
     }
 

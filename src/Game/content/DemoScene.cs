@@ -48,9 +48,9 @@ public static class DemoScene
         var sounds = new SceneObject("Sounds");
         var sfx = sounds.AddComponent<AudioSource>();
         var music = new SceneObject("Music").AddComponent<AudioSource>();
-        music.clip = SoundSynth.MusicLoop("demo music", 3, 112f, 4);
+        // Levelled with the run's songs: under the chime and the bump, not lost beneath them.
+        music.clip = SoundSynth.MusicLoop("demo music", 3, 112f, 4, volume: 0.5f);
         music.loop = true;
-        music.volume = 0.25f;
         music.playOnAwake = true;
 
         var ui = BuildUi(out var hud, out var passLabel, out var statusLabel);
@@ -79,7 +79,7 @@ public static class DemoScene
         runner.statusLabel = statusLabel;
         runner.autopilot = autopilot;
         runner.audioSource = sfx;
-        runner.bumpClip = SoundSynth.Noise("bump", 0.2f, 0.5f, Envelope.Hit, 0.3f, seed: 11);
+        runner.bumpClip = SoundSynth.Noise("bump", 0.2f, 1f, Envelope.Hit, 0.3f, seed: 11);
 
         var cam = new SceneObject("Main Camera");
         cam.position = player.position + new Vector3(0, 4.5f, -9f);

@@ -185,7 +185,8 @@ public static class Sounds
             float w = Noise(ref seed);
             float high = w - prev; // a first difference keeps only the top of the noise
             prev = w;
-            s[i0 + i] += gain * (float)Math.Exp(-70 * t) * high;
+            // A millisecond's attack: a hat on the loop's first sample would otherwise click at every wrap.
+            s[i0 + i] += gain * (float)(Math.Min(1, t / 0.001) * Math.Exp(-70 * t)) * high;
         }
     }
 

@@ -52,6 +52,9 @@ public static class CodeWarmUp
         if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return true;
         try
         {
+            // Asking for the entry point first gives interface implementations (and the iterators' MoveNext) the
+            // stub that preparing looks for: without it they are skipped and compiled at their first call.
+            method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }

@@ -45,8 +45,8 @@ sealed class StaticBatches
         public readonly SceneObject root;
         public StaticGroup group;
         public readonly List<Chunk> chunks = new();
-        /// <summary>Members drawn on their own every frame: see-through or pictured ones, a lone one, or all of
-        /// them while the root rests from churning.</summary>
+        /// <summary>Members drawn on their own every frame: see-through, faded or pictured ones, a lone one, or all
+        /// of them while the root rests from churning.</summary>
         public readonly List<MeshRenderer> loose = new();
         internal readonly List<Material> materials = new();
         internal readonly List<Engine.Mesh> meshes = new();
@@ -141,6 +141,8 @@ sealed class StaticBatches
 
     static bool Mergeable(MeshRenderer r)
     {
+        // A faded one is drawn see-through on its own until it is back at full strength.
+        if (r.opacity < 1f) return false;
         var mat = r.sharedMaterial;
         if (mat.transparent || mat.color.a < 0.999f) return false; // see-through things are sorted, not merged
         if (mat.rimColor != Engine.Color.Black.WithAlpha(0)) return false; // a rim is a look of its own, which chunks do not carry

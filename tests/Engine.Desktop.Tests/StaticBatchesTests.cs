@@ -228,6 +228,35 @@ public class StaticBatchesTests
     }
 
     [Fact]
+    public void A_faded_member_is_drawn_on_its_own_while_faded_and_goes_back_into_its_batch_after()
+    {
+        using var f = new Fixture();
+        f.Frame();
+        f.b.opacity = 0.6f;
+        Assert.Equal(1, f.Frame());
+        // b leaves the merged mesh and is drawn alone, where its opacity makes it see-through.
+        var m = Assert.Single(f.Root.chunks).mesh;
+        Assert.Equal(48, m.vertexCount);
+        Assert.DoesNotContain(m.vertices, v => v.X > 4 && v.X < 10);
+        Assert.Equal(new[] { f.b }, f.unmerged);
+
+        // The fade going on costs nothing: no review, no merge, every frame.
+        foreach (var shade in new[] { 0.4f, 0.1f, 0f, 0.5f, 0.99f })
+        {
+            f.b.opacity = shade;
+            Assert.Equal(0, f.Frame());
+            Assert.Equal(0, f.Reviews);
+            Assert.Equal(new[] { f.b }, f.unmerged);
+        }
+
+        f.b.opacity = 1f;
+        Assert.Equal(1, f.Frame());
+        Assert.Equal(72, Assert.Single(f.Root.chunks).mesh.vertexCount);
+        Assert.Empty(f.unmerged);
+        Assert.Equal(0, f.Frame());
+    }
+
+    [Fact]
     public void Frames_that_only_move_roots_and_moving_things_allocate_nothing()
     {
         using var f = new Fixture();

@@ -35,10 +35,22 @@ public sealed class MeshRenderer : Component
         set => sharedMaterial = value;
     }
 
+    float _opacity = 1f;
+
     /// <summary>A look only, which no game rule reads: 1 draws the material as it is, less draws this one renderer
-    /// see-through by that share (0 not at all). Shared materials stay untouched. Renderers merged into a static
-    /// batch ignore it.</summary>
-    public float opacity = 1f;
+    /// see-through by that share (0 not at all). Shared materials stay untouched. A static renderer faded below 1
+    /// is drawn on its own, out of its merged batch, until it is back at 1.</summary>
+    public float opacity
+    {
+        get => _opacity;
+        set
+        {
+            bool wasFaded = _opacity < 1f, faded = value < 1f;
+            _opacity = value;
+            // Only going in or out of the fade changes what a batch merges; the shades in between cost nothing.
+            if (wasFaded != faded) Changed();
+        }
+    }
 
     /// <summary>Scenery that stays put under its root object: the backend may merge it with its neighbours.</summary>
     public bool isStatic
@@ -71,7 +83,7 @@ public sealed class MeshRenderer : Component
         registeredIn = null;
         staticGroup = null;
         renderSlot = -1;
-        opacity = 1f;
+        _opacity = 1f;
     }
 }
 

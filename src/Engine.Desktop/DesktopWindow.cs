@@ -146,6 +146,9 @@ public sealed class DesktopWindow : IDisposable
     public double LastPresentMs { get; private set; }
     /// <summary>Milliseconds the last frame spent handing the 3D scene to the GPU (culling, batching, draw calls).</summary>
     public double LastSceneMs { get; private set; }
+    /// <summary>The part of <see cref="LastSceneMs"/> spent inside the driver's draw calls (with a software
+    /// rasteriser, shading the vertices and setting up the triangles); the rest is the engine's own work.</summary>
+    public double LastSceneDriverMs { get; private set; }
     /// <summary>Milliseconds the last frame spent on the UI, its batch flushed.</summary>
     public double LastUiMs { get; private set; }
     /// <summary>Instances drawn and renderers skipped by culling in the last frame.</summary>
@@ -384,6 +387,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.BeginDrawing();
         int sceneCalls = 0;
         LastSceneMs = 0;
+        LastSceneDriverMs = 0;
         if (cam == null)
         {
             _scene.ForgetCamera(rs);
@@ -399,6 +403,7 @@ public sealed class DesktopWindow : IDisposable
                 long s0 = Stopwatch.GetTimestamp();
                 _scene.Draw(rs, cam, w, h, poses);
                 LastSceneMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+                LastSceneDriverMs = _scene.DriverMs;
                 sceneCalls = _scene.DrawCalls;
             }
             else
@@ -410,6 +415,7 @@ public sealed class DesktopWindow : IDisposable
                 long s0 = Stopwatch.GetTimestamp();
                 _scene.Draw(rs, cam, tw, th, poses);
                 LastSceneMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+                LastSceneDriverMs = _scene.DriverMs;
                 Raylib.EndTextureMode();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 // Render textures are stored upside down.

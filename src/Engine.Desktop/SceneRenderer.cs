@@ -87,6 +87,9 @@ sealed class SceneRenderer : IDisposable
     float _farLimit;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Milliseconds of the last frame spent inside the driver's draw calls.</summary>
+    public double DriverMs => _driverTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    long _driverTicks;
     public int InstancesDrawn { get; private set; }
     public int RenderersCulled { get; private set; }
     /// <summary>Times a root's static objects were merged since the window opened.</summary>
@@ -104,6 +107,7 @@ sealed class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        _driverTicks = 0;
         InstancesDrawn = 0;
         RenderersCulled = 0;
         _poses = poses;
@@ -292,7 +296,9 @@ sealed class SceneRenderer : IDisposable
             {
                 if (_shader.valid)
                 {
+                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     Raylib.DrawMeshInstanced(parts[i], _shader.material, p, g.count);
+                    _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
                     DrawCalls++;
                 }
                 else
@@ -303,7 +309,9 @@ sealed class SceneRenderer : IDisposable
                         // The default shader takes the colour from the material instead of the instance.
                         _shader.material.Maps[0].Color = UiRenderer.ToRl(new EColor(m.M41, m.M42, m.M43, m.M44));
                         m.M41 = m.M42 = m.M43 = 0; m.M44 = 1;
+                        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                         Raylib.DrawMesh(parts[i], _shader.material, m);
+                        _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
                         DrawCalls++;
                     }
                 }

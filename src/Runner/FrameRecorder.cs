@@ -42,6 +42,7 @@ public sealed class FrameRecorder
     int[] _sinceLoad = new int[1024];
     double[] _scene = new double[1024];
     double[] _ui = new double[1024];
+    double[] _sceneDriver = new double[1024];
     int[] _gcs = new int[1024];
     double[] _gcPause = new double[1024];
     double[] _jit = new double[1024];
@@ -57,7 +58,7 @@ public sealed class FrameRecorder
         (long)Buffer.ByteLength(_update) + Buffer.ByteLength(_draw) + Buffer.ByteLength(_allocated)
         + Buffer.ByteLength(_drawAllocated) + Buffer.ByteLength(_drawCalls) + Buffer.ByteLength(_steady)
         + Buffer.ByteLength(_physics) + Buffer.ByteLength(_present) + Buffer.ByteLength(_sinceLoad)
-        + Buffer.ByteLength(_scene) + Buffer.ByteLength(_ui) + Buffer.ByteLength(_gcs)
+        + Buffer.ByteLength(_scene) + Buffer.ByteLength(_ui) + Buffer.ByteLength(_sceneDriver) + Buffer.ByteLength(_gcs)
         + Buffer.ByteLength(_gcPause) + Buffer.ByteLength(_jit);
     public bool HasDraw => _hasDraw;
     public ReadOnlySpan<double> UpdateMs => new(_update, 0, _count);
@@ -80,6 +81,7 @@ public sealed class FrameRecorder
         _sinceLoad[_count] = _count - _lastSceneLoad;
         _scene[_count] = 0;
         _ui[_count] = 0;
+        _sceneDriver[_count] = 0;
         _gcs[_count] = 0;
         _gcPause[_count] = 0;
         _jit[_count] = 0;
@@ -107,6 +109,7 @@ public sealed class FrameRecorder
         Array.Resize(ref _sinceLoad, n);
         Array.Resize(ref _scene, n);
         Array.Resize(ref _ui, n);
+        Array.Resize(ref _sceneDriver, n);
         Array.Resize(ref _gcs, n);
         Array.Resize(ref _gcPause, n);
         Array.Resize(ref _jit, n);
@@ -217,6 +220,28 @@ public sealed class FrameRecorder
         if (_count == 0) return;
         _scene[_count - 1] = sceneMs;
         _ui[_count - 1] = uiMs;
+    }
+
+    /// <summary>The part of the frame just added's scene time spent inside the driver's draw calls.</summary>
+    public void SetSceneDriver(double driverMs)
+    {
+        if (_count == 0) return;
+        _sceneDriver[_count - 1] = driverMs;
+    }
+
+    /// <summary>Percentiles of the drawn frames' scene time split in two: the engine's own work (collecting,
+    /// culling, sorting, setting up the draws) and the time inside the driver's draw calls.</summary>
+    public (Percentiles engine, Percentiles driver) SceneSplit()
+    {
+        var engine = new List<double>(_count);
+        var driver = new List<double>(_count);
+        for (int i = 0; i < _count; i++)
+        {
+            if (double.IsNaN(_draw[i])) continue;
+            engine.Add(Math.Max(0, _scene[i] - _sceneDriver[i]));
+            driver.Add(_sceneDriver[i]);
+        }
+        return (Percentiles.Of(engine.ToArray()), Percentiles.Of(driver.ToArray()));
     }
 
     /// <summary>What the runtime did during the frame just added: garbage collections (any generation), the

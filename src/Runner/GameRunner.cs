@@ -234,6 +234,7 @@ public sealed class GameRunner
                     double drawMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
                     rec.Add(updateMs, a1 - a0, drawMs, window.LastDrawCalls, host.Stats.lastFramePhysicsMs, window.LastPresentMs);
                     rec.SetDrawParts(window.LastSceneMs, window.LastUiMs);
+                    rec.SetSceneDriver(window.LastSceneDriverMs);
                     rec.SetDrawAllocated(drawAllocated);
                     motion.Add(host.Clock.unscaledDeltaTime, window.LastCameraPosition);
                     if (shot != null) MarkWritten(screenshots, shot);

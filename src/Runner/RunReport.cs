@@ -34,6 +34,7 @@ public sealed class RunSummary
     public Percentiles? DrawMs;
     public (int last, double mean)? DrawCalls;
     public (Percentiles scene, Percentiles ui, Percentiles present, double uiShare)? DrawParts;
+    public (Percentiles engine, Percentiles driver)? SceneSplit;
     public double AllocatedBytesPerFrame;
     public int AllocationWarmupFrames;
     public int AllocatingFrames;
@@ -98,6 +99,7 @@ public sealed class RunSummary
             s.DrawMs = rec.Draw();
             s.DrawCalls = rec.DrawCallFigures();
             s.DrawParts = rec.DrawParts();
+            s.SceneSplit = rec.SceneSplit();
         }
         return s;
     }
@@ -134,6 +136,11 @@ public sealed class RunSummary
         if (DrawParts is { } parts)
         {
             WritePercentiles(w, "sceneMs", parts.scene);
+            if (SceneSplit is { } split)
+            {
+                WritePercentiles(w, "sceneEngineMs", split.engine);
+                WritePercentiles(w, "sceneDriverMs", split.driver);
+            }
             WritePercentiles(w, "uiMs", parts.ui);
             WritePercentiles(w, "presentMs", parts.present);
             w.WriteNumber("uiShare", Round(parts.uiShare));
@@ -238,7 +245,7 @@ public sealed class RunSummary
     {
         "scene", "mode", "seed", "exitReason", "frames", "simulatedSeconds", "scaledSeconds", "wallSeconds", "fps",
         "updateMs", "drawMs", "drawCalls", "allocatedBytesPerFrame", "allocationWarmupFrames",
-        "allocatingFramesAfterWarmup", "steadyPlay", "worstFrames", "worstUpdates", "sceneMs", "uiMs", "presentMs", "uiShare", "gc", "log", "exceptions", "screenshots", "scenes", "host",
+        "allocatingFramesAfterWarmup", "steadyPlay", "worstFrames", "worstUpdates", "sceneMs", "sceneEngineMs", "sceneDriverMs", "uiMs", "presentMs", "uiShare", "gc", "log", "exceptions", "screenshots", "scenes", "host",
     };
 
     static void WriteSlowFrames(Utf8JsonWriter w, string name, List<SlowFrame> frames)

@@ -157,4 +157,23 @@ public class FrameRecorderTests
         Assert.Equal(2, ui.max, 9);
         Assert.Equal(3, present.p50, 9);
     }
+    [Fact]
+    public void The_scene_time_splits_into_the_engine_s_own_work_and_the_driver_s_draw_calls()
+    {
+        var r = new FrameRecorder();
+        r.Add(50, 0); // a headless frame: not drawn, not in the split
+        double[] scene = { 6, 3, 9, 4.5 }, driver = { 5, 1, 8.5, 2.5 };
+        for (int i = 0; i < scene.Length; i++)
+        {
+            r.Add(1, 0, 12, 10, 0.5, 1);
+            r.SetDrawParts(scene[i], 0.3);
+            r.SetSceneDriver(driver[i]);
+        }
+        var (engine, inDriver) = r.SceneSplit();
+        // Engine: 1, 2, 0.5, 2; driver: 5, 1, 8.5, 2.5.
+        Assert.Equal(2, engine.max, 9);
+        Assert.Equal(8.5, inDriver.max, 9);
+        Assert.Equal(3.75, inDriver.p50, 9);
+        Assert.Equal(1.5, engine.p50, 9);
+    }
 }

@@ -3,8 +3,9 @@ namespace Sprint.Runner;
 /// <summary>p50, p95, p99 and the maximum of a series of frame figures.</summary>
 public readonly record struct Percentiles(double p50, double p95, double p99, double max)
 {
-    /// <summary>Percentiles by linear interpolation between the two nearest ranks (rank = p x (n - 1)
-    /// of the sorted values); all zero for an empty series.</summary>
+    /// <summary>Exact percentiles by linear interpolation between the two nearest ranks (rank = p x (n - 1)
+    /// of the sorted values); all zero for an empty series. The recorder's <see cref="FrameHistogram"/>
+    /// estimates these without keeping the series.</summary>
     public static Percentiles Of(ReadOnlySpan<double> values)
     {
         if (values.Length == 0) return default;
@@ -23,48 +24,60 @@ public readonly record struct Percentiles(double p50, double p95, double p99, do
 }
 
 /// <summary>
-/// Per-frame figures of a run: update and draw milliseconds, bytes allocated during the update, draw calls.
-/// Arrays grow by doubling, so recording a frame allocates nothing except, rarely, outside the measured step.
+/// The figures of a run, frame by frame, folded into fixed-size summaries as they come: histograms of the
+/// update, draw and draw-part times (percentiles within <see cref="FrameHistogram.MaxRelativeError"/>), exact
+/// sums and counts for the allocation and draw-call figures, the slowest frames in small heaps, and the first
+/// <see cref="MaxWarmupFrames"/> frames whole (a run shorter than five warm-ups starts its figures inside them).
+/// So a session of any length holds the same few hundred kilobytes, and recording a frame allocates nothing.
+/// A frame stays open for its parts (<see cref="SetDrawParts"/> and the others) until the next one is added
+/// or a figure is read.
 /// </summary>
 public sealed class FrameRecorder
 {
     /// <summary>Frames skipped before allocations count: JIT, pool warm-up and first-use caches allocate.</summary>
     public const int MaxWarmupFrames = 300;
 
-    double[] _update = new double[1024];
-    double[] _draw = new double[1024];
-    long[] _allocated = new long[1024];
-    long[] _drawAllocated = new long[1024];
-    int[] _drawCalls = new int[1024];
-    bool[] _steady = new bool[1024];
-    double[] _physics = new double[1024];
-    double[] _present = new double[1024];
-    int[] _sinceLoad = new int[1024];
-    double[] _scene = new double[1024];
-    double[] _ui = new double[1024];
-    double[] _sceneDriver = new double[1024];
-    int[] _gcs = new int[1024];
-    double[] _gcPause = new double[1024];
-    double[] _jit = new double[1024];
+    struct Frame
+    {
+        public double update, draw, physics, present, scene, ui, sceneDriver, gcPause, jit;
+        public long allocated, drawAllocated;
+        public int drawCalls, sinceLoad, collections;
+        public bool steady;
+    }
+
+    readonly Frame[] _early = new Frame[MaxWarmupFrames];
+    readonly FrameHistogram _updateHist = new(), _drawHist = new(), _sceneHist = new(), _uiHist = new(), _presentHist = new(),
+        _sceneEngineHist = new(), _sceneDriverHist = new();
+    readonly SlowestFrames _slowest, _slowestUpdates;
+    Frame _open;
+    bool _isOpen;
     int _count;
     int _lastSceneLoad;
     bool _hasDraw;
 
+    long _allocatedSum;
+    int _allocatingFrames;
+    int _steadyFrames, _steadyAllocating, _steadyDrawAllocating, _lastSteadyAllocating = -1;
+    long _steadyAllocatedSum, _steadyDrawAllocatedSum;
+    double _uiSum, _drawnTotal;
+    long _drawCallSum;
+    int _drawCallFrames, _lastDrawCalls;
+
+    /// <param name="slowestKept">How many of the slowest frames after the warm-up are kept, by each measure.</param>
+    public FrameRecorder(int slowestKept = RunSummary.WorstFrameCount)
+    {
+        _slowest = new SlowestFrames(slowestKept, byUpdate: false);
+        _slowestUpdates = new SlowestFrames(slowestKept, byUpdate: true);
+    }
+
     public int Count => _count;
 
-    /// <summary>Bytes the per-frame figures hold, spare room included: they grow with the run, so a long
-    /// session's heap is read net of them.</summary>
+    /// <summary>Bytes the recorder holds for its figures: fixed when it is made, whatever the frames played.</summary>
     public long RetainedBytes =>
-        (long)Buffer.ByteLength(_update) + Buffer.ByteLength(_draw) + Buffer.ByteLength(_allocated)
-        + Buffer.ByteLength(_drawAllocated) + Buffer.ByteLength(_drawCalls) + Buffer.ByteLength(_steady)
-        + Buffer.ByteLength(_physics) + Buffer.ByteLength(_present) + Buffer.ByteLength(_sinceLoad)
-        + Buffer.ByteLength(_scene) + Buffer.ByteLength(_ui) + Buffer.ByteLength(_sceneDriver) + Buffer.ByteLength(_gcs)
-        + Buffer.ByteLength(_gcPause) + Buffer.ByteLength(_jit);
+        (long)_early.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<Frame>()
+        + _updateHist.RetainedBytes + _drawHist.RetainedBytes + _sceneHist.RetainedBytes + _uiHist.RetainedBytes
+        + _presentHist.RetainedBytes + _sceneEngineHist.RetainedBytes + _sceneDriverHist.RetainedBytes + _slowest.RetainedBytes + _slowestUpdates.RetainedBytes;
     public bool HasDraw => _hasDraw;
-    public ReadOnlySpan<double> UpdateMs => new(_update, 0, _count);
-    public ReadOnlySpan<double> DrawMs => new(_draw, 0, _count);
-    public ReadOnlySpan<long> AllocatedBytes => new(_allocated, 0, _count);
-    public ReadOnlySpan<int> DrawCalls => new(_drawCalls, 0, _count);
 
     public void Add(double updateMs, long allocatedBytes) => Add(updateMs, allocatedBytes, double.NaN, -1);
 
@@ -75,44 +88,70 @@ public sealed class FrameRecorder
     /// <paramref name="presentMs"/> the part of the draw spent presenting.</summary>
     public void Add(double updateMs, long allocatedBytes, double drawMs, int drawCalls, double physicsMs, double presentMs)
     {
-        if (_count == _update.Length) Grow();
-        _physics[_count] = physicsMs;
-        _present[_count] = presentMs;
-        _sinceLoad[_count] = _count - _lastSceneLoad;
-        _scene[_count] = 0;
-        _ui[_count] = 0;
-        _sceneDriver[_count] = 0;
-        _gcs[_count] = 0;
-        _gcPause[_count] = 0;
-        _jit[_count] = 0;
-        _update[_count] = updateMs;
-        _allocated[_count] = allocatedBytes;
-        _drawAllocated[_count] = 0;
-        _draw[_count] = drawMs;
-        _drawCalls[_count] = drawCalls;
-        _steady[_count] = _count - _lastSceneLoad >= MaxWarmupFrames;
+        Close();
+        _open = new Frame
+        {
+            update = updateMs, allocated = allocatedBytes, draw = drawMs, drawCalls = drawCalls,
+            physics = physicsMs, present = presentMs, sinceLoad = _count - _lastSceneLoad,
+            steady = _count - _lastSceneLoad >= MaxWarmupFrames,
+        };
+        _isOpen = true;
         if (!double.IsNaN(drawMs)) _hasDraw = true;
         _count++;
     }
 
-    void Grow()
+    /// <summary>Folds the open frame into the figures; its parts can no longer change.</summary>
+    void Close()
     {
-        int n = _update.Length * 2;
-        Array.Resize(ref _update, n);
-        Array.Resize(ref _draw, n);
-        Array.Resize(ref _allocated, n);
-        Array.Resize(ref _drawAllocated, n);
-        Array.Resize(ref _drawCalls, n);
-        Array.Resize(ref _steady, n);
-        Array.Resize(ref _physics, n);
-        Array.Resize(ref _present, n);
-        Array.Resize(ref _sinceLoad, n);
-        Array.Resize(ref _scene, n);
-        Array.Resize(ref _ui, n);
-        Array.Resize(ref _sceneDriver, n);
-        Array.Resize(ref _gcs, n);
-        Array.Resize(ref _gcPause, n);
-        Array.Resize(ref _jit, n);
+        if (!_isOpen) return;
+        _isOpen = false;
+        int index = _count - 1;
+        ref readonly var f = ref _open;
+        _updateHist.Add(f.update);
+        _allocatedSum += f.allocated;
+        if (f.allocated > 0) _allocatingFrames++;
+        bool drawn = !double.IsNaN(f.draw);
+        if (drawn)
+        {
+            _drawHist.Add(f.draw);
+            _sceneHist.Add(f.scene);
+            _uiHist.Add(f.ui);
+            _presentHist.Add(f.present);
+            _sceneEngineHist.Add(Math.Max(0, f.scene - f.sceneDriver));
+            _sceneDriverHist.Add(f.sceneDriver);
+            _uiSum += f.ui;
+            _drawnTotal += f.update + f.draw;
+        }
+        if (f.drawCalls >= 0)
+        {
+            _drawCallSum += f.drawCalls;
+            _drawCallFrames++;
+            _lastDrawCalls = f.drawCalls;
+        }
+        if (f.steady)
+        {
+            _steadyFrames++;
+            _steadyAllocatedSum += f.allocated;
+            _steadyDrawAllocatedSum += f.drawAllocated;
+            if (f.allocated > 0) { _steadyAllocating++; _lastSteadyAllocating = index; }
+            if (f.drawAllocated > 0) _steadyDrawAllocating++;
+        }
+        if (index < _early.Length) _early[index] = f;
+        else
+        {
+            var slow = Slow(f, index);
+            _slowest.Offer(slow);
+            _slowestUpdates.Offer(slow);
+        }
+    }
+
+    static SlowFrame Slow(in Frame f, int index)
+    {
+        double draw = double.IsNaN(f.draw) ? 0 : f.draw;
+        return new SlowFrame(index, f.update + draw, f.update, f.physics, draw - f.present, f.present, f.sinceLoad)
+        {
+            collections = f.collections, gcPauseMs = f.gcPause, jitMs = f.jit,
+        };
     }
 
     /// <summary>The frame about to be added loaded a scene: its pools and caches warm up again, so the
@@ -122,31 +161,28 @@ public sealed class FrameRecorder
     /// <summary>Frames of steady play: at least the warm-up after the last scene load.</summary>
     public int SteadyFrames()
     {
-        int n = 0;
-        for (int i = 0; i < _count; i++) if (_steady[i]) n++;
-        return n;
+        Close();
+        return _steadyFrames;
     }
 
     /// <summary>Mean bytes allocated per frame of steady play (0 when there was none).</summary>
     public double MeanAllocatedInSteadyPlay()
     {
-        long sum = 0; int n = 0;
-        for (int i = 0; i < _count; i++) if (_steady[i]) { sum += _allocated[i]; n++; }
-        return n == 0 ? 0 : sum / (double)n;
+        Close();
+        return _steadyFrames == 0 ? 0 : _steadyAllocatedSum / (double)_steadyFrames;
     }
 
     /// <summary>Index of the last steady frame that allocated, or -1: shows whether allocation dies out.</summary>
     public int LastAllocatingSteadyFrame()
     {
-        for (int i = _count - 1; i >= 0; i--) if (_steady[i] && _allocated[i] > 0) return i;
-        return -1;
+        Close();
+        return _lastSteadyAllocating;
     }
 
     public int AllocatingSteadyFrames()
     {
-        int n = 0;
-        for (int i = 0; i < _count; i++) if (_steady[i] && _allocated[i] > 0) n++;
-        return n;
+        Close();
+        return _steadyAllocating;
     }
 
     /// <summary>The warm-up left out of the allocation mean: the first 300 frames, or the first 20% of a
@@ -156,34 +192,32 @@ public sealed class FrameRecorder
     /// <summary>Mean bytes allocated per frame after the warm-up (0 for a run with no frames after it).</summary>
     public double MeanAllocatedAfterWarmup()
     {
+        Close();
         int from = WarmupFrames(_count);
         if (_count - from <= 0) return 0;
-        long sum = 0;
-        for (int i = from; i < _count; i++) sum += _allocated[i];
+        long sum = _allocatedSum;
+        for (int i = 0; i < from; i++) sum -= _early[i].allocated;
         return sum / (double)(_count - from);
     }
 
     /// <summary>Frames after the warm-up that allocated anything (a mean can hide one spike).</summary>
     public int AllocatingFramesAfterWarmup()
     {
-        int n = 0;
-        for (int i = WarmupFrames(_count); i < _count; i++) if (_allocated[i] > 0) n++;
+        Close();
+        int n = _allocatingFrames;
+        for (int i = 0, from = WarmupFrames(_count); i < from; i++) if (_early[i].allocated > 0) n--;
         return n;
     }
 
     /// <summary>The <paramref name="count"/> slowest frames after the warm-up, slowest first: by the whole
-    /// frame (update and draw) when <paramref name="byUpdate"/> is false, else by the update alone.</summary>
+    /// frame (update and draw) when <paramref name="byUpdate"/> is false, else by the update alone. Past the
+    /// first <see cref="MaxWarmupFrames"/> frames only the recorder's kept few are known, so at most that many.</summary>
     public List<SlowFrame> WorstFrames(int count, bool byUpdate = false)
     {
+        Close();
         var list = new List<SlowFrame>();
-        for (int i = WarmupFrames(_count); i < _count; i++)
-        {
-            double draw = double.IsNaN(_draw[i]) ? 0 : _draw[i];
-            list.Add(new SlowFrame(i, _update[i] + draw, _update[i], _physics[i], draw - _present[i], _present[i], _sinceLoad[i])
-            {
-                collections = _gcs[i], gcPauseMs = _gcPause[i], jitMs = _jit[i],
-            });
-        }
+        (byUpdate ? _slowestUpdates : _slowest).CopyTo(list);
+        for (int i = WarmupFrames(_count), end = Math.Min(_count, _early.Length); i < end; i++) list.Add(Slow(_early[i], i));
         // Ties go to the earlier frame, so the same figures always give the same list.
         list.Sort((a, b) =>
         {
@@ -194,103 +228,83 @@ public sealed class FrameRecorder
         return list;
     }
 
-    /// <summary>Where the draw of the frame just added went: the 3D scene and the UI (window only).</summary>
     /// <summary>Bytes the window's draw of the frame just added allocated (the update's are counted apart).</summary>
     public void SetDrawAllocated(long bytes)
     {
-        if (_count > 0) _drawAllocated[_count - 1] = bytes;
+        if (Opened()) _open.drawAllocated = bytes;
     }
 
     /// <summary>Mean bytes the draw allocated per frame of steady play, and the frames of it that allocated.</summary>
     public (double mean, int frames) DrawAllocatedInSteadyPlay()
     {
-        long sum = 0; int n = 0, allocating = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            if (!_steady[i]) continue;
-            sum += _drawAllocated[i];
-            n++;
-            if (_drawAllocated[i] > 0) allocating++;
-        }
-        return (n == 0 ? 0 : sum / (double)n, allocating);
+        Close();
+        return (_steadyFrames == 0 ? 0 : _steadyDrawAllocatedSum / (double)_steadyFrames, _steadyDrawAllocating);
     }
 
+    /// <summary>Where the draw of the frame just added went: the 3D scene and the UI (window only).</summary>
     public void SetDrawParts(double sceneMs, double uiMs)
     {
-        if (_count == 0) return;
-        _scene[_count - 1] = sceneMs;
-        _ui[_count - 1] = uiMs;
+        if (!Opened()) return;
+        _open.scene = sceneMs;
+        _open.ui = uiMs;
     }
 
     /// <summary>The part of the frame just added's scene time spent inside the driver's draw calls.</summary>
     public void SetSceneDriver(double driverMs)
     {
-        if (_count == 0) return;
-        _sceneDriver[_count - 1] = driverMs;
+        if (Opened()) _open.sceneDriver = driverMs;
     }
 
     /// <summary>Percentiles of the drawn frames' scene time split in two: the engine's own work (collecting,
     /// culling, sorting, setting up the draws) and the time inside the driver's draw calls.</summary>
     public (Percentiles engine, Percentiles driver) SceneSplit()
     {
-        var engine = new List<double>(_count);
-        var driver = new List<double>(_count);
-        for (int i = 0; i < _count; i++)
-        {
-            if (double.IsNaN(_draw[i])) continue;
-            engine.Add(Math.Max(0, _scene[i] - _sceneDriver[i]));
-            driver.Add(_sceneDriver[i]);
-        }
-        return (Percentiles.Of(engine.ToArray()), Percentiles.Of(driver.ToArray()));
+        Close();
+        return (_sceneEngineHist.Percentiles(), _sceneDriverHist.Percentiles());
     }
 
     /// <summary>What the runtime did during the frame just added: garbage collections (any generation), the
     /// time the program was paused for them, and the time the main thread spent compiling methods.</summary>
     public void SetRuntimeParts(int collections, double gcPauseMs, double jitMs)
     {
-        if (_count == 0) return;
-        _gcs[_count - 1] = collections;
-        _gcPause[_count - 1] = gcPauseMs;
-        _jit[_count - 1] = jitMs;
+        if (!Opened()) return;
+        _open.collections = collections;
+        _open.gcPause = gcPauseMs;
+        _open.jit = jitMs;
     }
 
-    public Percentiles Update() => Percentiles.Of(UpdateMs);
+    // A part set after the figures were read would be lost silently: that is a mistake in the caller.
+    bool Opened()
+    {
+        if (_count == 0) return false;
+        if (!_isOpen) throw new InvalidOperationException("A frame's parts are set before the recorder's figures are read");
+        return true;
+    }
+
+    public Percentiles Update()
+    {
+        Close();
+        return _updateHist.Percentiles();
+    }
 
     /// <summary>Percentiles of the scene, UI and present parts of the drawn frames, and the UI's share of the
     /// whole frame time (update and draw) summed over the run.</summary>
     public (Percentiles scene, Percentiles ui, Percentiles present, double uiShare) DrawParts()
     {
-        var scene = new List<double>(_count);
-        var ui = new List<double>(_count);
-        var present = new List<double>(_count);
-        double uiSum = 0, total = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            if (double.IsNaN(_draw[i])) continue;
-            scene.Add(_scene[i]); ui.Add(_ui[i]); present.Add(_present[i]);
-            uiSum += _ui[i];
-            total += _update[i] + _draw[i];
-        }
-        return (Percentiles.Of(scene.ToArray()), Percentiles.Of(ui.ToArray()), Percentiles.Of(present.ToArray()), total > 0 ? uiSum / total : 0);
+        Close();
+        return (_sceneHist.Percentiles(), _uiHist.Percentiles(), _presentHist.Percentiles(), _drawnTotal > 0 ? _uiSum / _drawnTotal : 0);
     }
 
     public Percentiles Draw()
     {
-        if (!_hasDraw) return default;
-        var list = new List<double>(_count);
-        for (int i = 0; i < _count; i++) if (!double.IsNaN(_draw[i])) list.Add(_draw[i]);
-        return Percentiles.Of(list.ToArray());
+        Close();
+        return _drawHist.Percentiles();
     }
 
     public (int last, double mean) DrawCallFigures()
     {
-        long sum = 0; int n = 0, last = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            if (_drawCalls[i] < 0) continue;
-            sum += _drawCalls[i]; n++; last = _drawCalls[i];
-        }
-        return (last, n == 0 ? 0 : sum / (double)n);
+        Close();
+        return (_lastDrawCalls, _drawCallFrames == 0 ? 0 : _drawCallSum / (double)_drawCallFrames);
     }
 }
 

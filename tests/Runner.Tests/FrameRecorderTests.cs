@@ -45,7 +45,7 @@ public class FrameRecorderTests
         var r = new FrameRecorder();
         for (int i = 0; i < 3000; i++) r.Add(i, i < 300 ? 1_000_000 : (i == 2000 ? 2700 : 0));
         Assert.Equal(3000, r.Count);
-        Assert.Equal(2999.0, r.UpdateMs[2999]);
+        Assert.Equal(2999.0, r.Update().max);
         Assert.Equal(1.0, r.MeanAllocatedAfterWarmup(), 9);
         Assert.Equal(1, r.AllocatingFramesAfterWarmup());
         Assert.False(r.HasDraw);
@@ -153,10 +153,11 @@ public class FrameRecorderTests
         }
         var (scene, ui, present, share) = r.DrawParts();
         Assert.Equal((0.2 * 3 + 2) / 40, share, 9);
-        Assert.Equal(5.5, scene.p50, 9);
+        Assert.Equal(5.5, scene.p50, 5.5 * FrameHistogram.MaxRelativeError); // read from a histogram
         Assert.Equal(2, ui.max, 9);
         Assert.Equal(3, present.p50, 9);
     }
+
     [Fact]
     public void The_scene_time_splits_into_the_engine_s_own_work_and_the_driver_s_draw_calls()
     {
@@ -173,7 +174,152 @@ public class FrameRecorderTests
         // Engine: 1, 2, 0.5, 2; driver: 5, 1, 8.5, 2.5.
         Assert.Equal(2, engine.max, 9);
         Assert.Equal(8.5, inDriver.max, 9);
-        Assert.Equal(3.75, inDriver.p50, 9);
-        Assert.Equal(1.5, engine.p50, 9);
+        Assert.Equal(3.75, inDriver.p50, 3.75 * FrameHistogram.MaxRelativeError); // read from histograms
+        Assert.Equal(1.5, engine.p50, 1.5 * FrameHistogram.MaxRelativeError);
+    }
+
+    /// <summary>A run's frames as the window gives them, with scene loads, allocations, hitches and ties,
+    /// seeded so every run of the test sees the same ones.</summary>
+    sealed record FrameRow(bool load, double update, long allocated, double draw, int drawCalls, double physics, double present,
+        double scene, double ui, double sceneDriver, long drawAllocated, int collections, double gcPause, double jit);
+
+    static FrameRow[] Frames(int count, int seed, bool drawn)
+    {
+        var random = new Random(seed);
+        var rows = new FrameRow[count];
+        for (int i = 0; i < count; i++)
+        {
+            bool load = i > 0 && random.Next(2500) == 0;
+            // Whole tenths of a millisecond, so slow frames tie and the earlier one must win.
+            double update = random.Next(5, 40) / 10.0 + (random.Next(400) == 0 ? random.Next(10, 60) : 0);
+            double draw = drawn ? random.Next(80, 200) / 10.0 + (random.Next(700) == 0 ? 30 : 0) : double.NaN;
+            rows[i] = new FrameRow(load, update, random.Next(30) == 0 ? random.Next(1, 5000) : 0, draw, drawn ? random.Next(40, 60) : -1,
+                update * 0.4, drawn ? draw * 0.3 : 0, drawn ? draw * 0.5 : 0, drawn ? random.Next(0, 20) / 10.0 : 0, drawn ? draw * random.Next(0, 60) / 100.0 : 0,
+                drawn && random.Next(200) == 0 ? 64 : 0, random.Next(500) == 0 ? 1 : 0, random.Next(10) / 10.0, random.Next(3) / 10.0);
+        }
+        return rows;
+    }
+
+    static FrameRecorder Record(FrameRow[] rows)
+    {
+        var r = new FrameRecorder();
+        foreach (var f in rows)
+        {
+            if (f.load) r.MarkSceneLoad();
+            r.Add(f.update, f.allocated, f.draw, f.drawCalls, f.physics, f.present);
+            if (!double.IsNaN(f.draw)) { r.SetDrawParts(f.scene, f.ui); r.SetSceneDriver(f.sceneDriver); r.SetDrawAllocated(f.drawAllocated); }
+            r.SetRuntimeParts(f.collections, f.gcPause, f.jit);
+        }
+        return r;
+    }
+
+    [Theory]
+    [InlineData(7, 11, true)]        // shorter than a warm-up: its fifth is left out
+    [InlineData(800, 12, true)]      // the warm-up is a fifth, inside the frames kept whole
+    [InlineData(1499, 13, false)]
+    [InlineData(1500, 14, true)]
+    [InlineData(30_000, 15, true)]   // a long run with scene loads
+    [InlineData(30_000, 16, false)]
+    public void The_figures_of_a_run_are_those_of_all_its_frames(int count, int seed, bool drawn)
+    {
+        var rows = Frames(count, seed, drawn);
+        var r = Record(rows);
+
+        // What the figures mean, from every frame.
+        int warmup = FrameRecorder.WarmupFrames(count), lastLoad = 0;
+        var steady = new bool[count];
+        var sinceLoad = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (rows[i].load) lastLoad = i;
+            sinceLoad[i] = i - lastLoad;
+            steady[i] = sinceLoad[i] >= FrameRecorder.MaxWarmupFrames;
+        }
+        var after = rows.Skip(warmup).ToArray();
+        var steadyRows = rows.Where((_, i) => steady[i]).ToArray();
+        var slow = rows.Select((f, i) =>
+        {
+            double draw = double.IsNaN(f.draw) ? 0 : f.draw;
+            return new SlowFrame(i, f.update + draw, f.update, f.physics, draw - f.present, f.present, sinceLoad[i])
+            { collections = f.collections, gcPauseMs = f.gcPause, jitMs = f.jit };
+        }).Skip(warmup).ToArray();
+
+        Assert.Equal(count, r.Count);
+        Assert.Equal(after.Length == 0 ? 0 : after.Average(f => (double)f.allocated), r.MeanAllocatedAfterWarmup(), 9);
+        Assert.Equal(after.Count(f => f.allocated > 0), r.AllocatingFramesAfterWarmup());
+        Assert.Equal(steadyRows.Length, r.SteadyFrames());
+        Assert.Equal(steadyRows.Length == 0 ? 0 : steadyRows.Average(f => (double)f.allocated), r.MeanAllocatedInSteadyPlay(), 9);
+        Assert.Equal(steadyRows.Count(f => f.allocated > 0), r.AllocatingSteadyFrames());
+        Assert.Equal(Enumerable.Range(0, count).LastOrDefault(i => steady[i] && rows[i].allocated > 0, -1), r.LastAllocatingSteadyFrame());
+        Assert.Equal(slow.OrderByDescending(f => f.totalMs).ThenBy(f => f.frame).Take(5), r.WorstFrames(5));
+        Assert.Equal(slow.OrderByDescending(f => f.updateMs).ThenBy(f => f.frame).Take(5), r.WorstFrames(5, byUpdate: true));
+        AssertNear(Percentiles.Of(rows.Select(f => f.update).ToArray()), r.Update());
+        Assert.Equal(drawn, r.HasDraw);
+        if (!drawn) return;
+        Assert.Equal((steadyRows.Length == 0 ? 0 : steadyRows.Average(f => (double)f.drawAllocated), steadyRows.Count(f => f.drawAllocated > 0)),
+            r.DrawAllocatedInSteadyPlay());
+        Assert.Equal(rows[^1].drawCalls, r.DrawCallFigures().last);
+        Assert.Equal(rows.Average(f => (double)f.drawCalls), r.DrawCallFigures().mean, 9);
+        AssertNear(Percentiles.Of(rows.Select(f => f.draw).ToArray()), r.Draw());
+        var (scene, ui, present, share) = r.DrawParts();
+        AssertNear(Percentiles.Of(rows.Select(f => f.scene).ToArray()), scene);
+        AssertNear(Percentiles.Of(rows.Select(f => f.ui).ToArray()), ui);
+        AssertNear(Percentiles.Of(rows.Select(f => f.present).ToArray()), present);
+        Assert.Equal(rows.Sum(f => f.ui) / rows.Sum(f => f.update + f.draw), share, 9);
+        var (engine, driver) = r.SceneSplit();
+        AssertNear(Percentiles.Of(rows.Select(f => Math.Max(0, f.scene - f.sceneDriver)).ToArray()), engine);
+        AssertNear(Percentiles.Of(rows.Select(f => f.sceneDriver).ToArray()), driver);
+    }
+
+    static void AssertNear(Percentiles exact, Percentiles estimate)
+    {
+        Assert.Equal(exact.max, estimate.max);
+        foreach (var (want, got) in new[] { (exact.p50, estimate.p50), (exact.p95, estimate.p95), (exact.p99, estimate.p99) })
+            Assert.True(Math.Abs(got - want) <= want * FrameHistogram.MaxRelativeError * (1 + 1e-12), $"estimate {got} against exact {want}");
+    }
+
+    [Fact]
+    public void Ten_million_frames_take_no_more_room_than_one_and_allocate_nothing()
+    {
+        var r = new FrameRecorder();
+        void Frame(int i)
+        {
+            if (i % 100_000 == 0) r.MarkSceneLoad();
+            double update = 1 + (i % 7) * 0.25, draw = 12 + (i % 11) * 0.5;
+            if (i == 9_999_000) update = 80; // a late hitch must still be found
+            r.Add(update, i % 1000 == 0 ? 96 : 0, draw, 40 + i % 3, update / 2, 2);
+            r.SetDrawParts(draw / 2, 1);
+            r.SetSceneDriver(draw / 3);
+            r.SetDrawAllocated(0);
+            r.SetRuntimeParts(0, 0, 0);
+        }
+        Frame(0);
+        long room = r.RetainedBytes;
+        for (int i = 1; i < 1000; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1000; i < 10_000_000; i++) Frame(i);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(room, r.RetainedBytes);
+        Assert.True(room < 1 << 20, $"{room} bytes held");
+        Assert.Equal(10_000_000, r.Count);
+        Assert.Equal(9_999_000, r.WorstFrames(1, byUpdate: true)[0].frame);
+        Assert.Equal(80, r.Update().max);
+        Assert.Equal(10_000_000 - 100 * 300, r.SteadyFrames());
+    }
+
+    [Fact]
+    public void A_frames_parts_cannot_be_set_once_the_figures_were_read()
+    {
+        var r = new FrameRecorder();
+        r.SetDrawParts(1, 1); // nothing recorded yet: ignored
+        r.Add(1, 0, 5, 10);
+        r.SetDrawParts(3, 1);
+        Assert.Equal(3, r.DrawParts().scene.max);
+        Assert.Throws<InvalidOperationException>(() => r.SetDrawParts(4, 1));
+        r.Add(1, 0, 5, 10);
+        r.SetDrawParts(4, 1);
+        Assert.Equal(4, r.DrawParts().scene.max);
     }
 }

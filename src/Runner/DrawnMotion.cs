@@ -12,60 +12,63 @@ namespace Sprint.Runner;
 public sealed class DrawnMotion
 {
     const float MovingSpeed = 1f, JumpSpeed = 2000f;
-    const int Window = 3;
+    const int Window = 3, Span = 2 * Window + 1;
 
-    float[] _dt = new float[1024];
-    Vector3[] _pos = new Vector3[1024];
-    bool[] _has = new bool[1024];
+    // The speeds of the last Span frames (NaN where unknown or a jump), by frame index modulo Span: a frame
+    // is judged once the Window frames after it are in, so the figures take the same room however long the run.
+    readonly double[] _speeds = new double[Span];
+    Vector3 _lastPosition;
+    bool _lastHas;
     int _count;
+    int _moving, _repeated, _pairs;
+    double _sumSpeed, _sumChange;
 
     public void Add(float frameSeconds, Vector3? cameraPosition)
     {
-        if (_count == _dt.Length)
+        double speed = double.NaN;
+        if (_count > 0 && cameraPosition.HasValue && _lastHas && frameSeconds > 0)
         {
-            Array.Resize(ref _dt, _count * 2);
-            Array.Resize(ref _pos, _count * 2);
-            Array.Resize(ref _has, _count * 2);
+            double v = Vector3.Distance(cameraPosition.Value, _lastPosition) / frameSeconds;
+            if (v < JumpSpeed) speed = v;
         }
-        _dt[_count] = frameSeconds;
-        _pos[_count] = cameraPosition ?? default;
-        _has[_count] = cameraPosition.HasValue;
+        _speeds[_count % Span] = speed;
+        _lastPosition = cameraPosition ?? default;
+        _lastHas = cameraPosition.HasValue;
         _count++;
+        int judged = _count - 1 - Window;
+        if (judged >= Window) Judge(judged);
+    }
+
+    double Speed(int frame) => _speeds[frame % Span];
+
+    void Judge(int i)
+    {
+        double speed = Speed(i);
+        if (double.IsNaN(speed)) return;
+        double around = 0;
+        int n = 0;
+        for (int k = i - Window; k <= i + Window; k++)
+        {
+            double s = Speed(k);
+            if (!double.IsNaN(s)) { around += s; n++; }
+        }
+        if (n < 2 * Window || around / n < MovingSpeed) return;
+        _moving++;
+        _sumSpeed += speed;
+        if (speed < around / n * 0.02) _repeated++;
+        double before = Speed(i - 1);
+        if (!double.IsNaN(before)) { _sumChange += Math.Abs(speed - before); _pairs++; }
     }
 
     public object Snapshot()
     {
-        // Speeds of the frames that follow a frame with a camera (NaN where unknown or a jump).
-        var speed = new double[_count];
-        for (int i = 0; i < _count; i++)
-        {
-            speed[i] = double.NaN;
-            if (i == 0 || !_has[i] || !_has[i - 1] || _dt[i] <= 0) continue;
-            double v = Vector3.Distance(_pos[i], _pos[i - 1]) / _dt[i];
-            if (v < JumpSpeed) speed[i] = v;
-        }
-        int moving = 0, repeated = 0, pairs = 0;
-        double sumSpeed = 0, sumChange = 0;
-        for (int i = Window; i < _count - Window; i++)
-        {
-            if (double.IsNaN(speed[i])) continue;
-            double around = 0;
-            int n = 0;
-            for (int k = i - Window; k <= i + Window; k++)
-                if (!double.IsNaN(speed[k])) { around += speed[k]; n++; }
-            if (n < 2 * Window || around / n < MovingSpeed) continue;
-            moving++;
-            sumSpeed += speed[i];
-            if (speed[i] < around / n * 0.02) repeated++;
-            if (!double.IsNaN(speed[i - 1])) { sumChange += Math.Abs(speed[i] - speed[i - 1]); pairs++; }
-        }
-        double mean = moving == 0 ? 0 : sumSpeed / moving;
+        double mean = _moving == 0 ? 0 : _sumSpeed / _moving;
         return new
         {
-            movingFrames = moving,
-            repeatedFrames = repeated,
+            movingFrames = _moving,
+            repeatedFrames = _repeated,
             meanSpeed = Math.Round(mean, 3),
-            speedJitter = pairs == 0 || mean <= 0 ? 0 : Math.Round(sumChange / pairs / mean, 4),
+            speedJitter = _pairs == 0 || mean <= 0 ? 0 : Math.Round(_sumChange / _pairs / mean, 4),
         };
     }
 }

@@ -66,8 +66,8 @@ public sealed class RunSummary
         var sections = SerialiseSections(host);
         var gc = new int[b.Gc.Length];
         for (int g = 0; g < gc.Length; g++) gc[g] = GC.CollectionCount(g) - b.Gc[g];
-        // Before the figures below, whose sorted copies of every frame would count as heap; after the gc
-        // counts, since its full collection is the report's own, not the run's.
+        // Before the figures below, whose lists would count as heap; after the gc counts, since its full
+        // collection is the report's own, not the run's.
         var held = HostFigures.Of(host, rec);
         var s = new RunSummary
         {

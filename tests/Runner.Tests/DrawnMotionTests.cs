@@ -72,7 +72,9 @@ public class DrawnMotionTests
         {
             int kind = random.Next(40);
             dt[i] = kind == 0 ? 0 : 1f / 60 + (float)random.NextDouble() * 0.01f;   // a paused frame now and then
-            if (kind == 1) at.Z -= 3000;                                             // a world shift
+            // The world shifts back now and then (a jump); near the origin, a frame after one without the
+            // camera would read as motion if that gap were not kept.
+            if (at.Z > 60) at.Z -= 60;
             else if (kind > 3) at += new Vector3((float)random.NextDouble() - 0.5f, 0, 0.2f + (float)random.NextDouble() * 0.2f);
             pos[i] = kind == 2 ? null : at;                                          // a frame without the camera
             m.Add(dt[i], pos[i]);

@@ -62,8 +62,8 @@ public class SceneReloadSoakTests
         var lastHost = many.GetProperty("host");
         foreach (var figure in firstHost.EnumerateObject())
         {
-            // The heap and the runner's own per-frame figures grow with the frames played, not with the loads.
-            if (figure.Name is "heapAfterGcBytes" or "frameRecorderBytes") continue;
+            // The heap moves with the frames played, not with the loads; the runner's own figures take fixed room.
+            if (figure.Name is "heapAfterGcBytes") continue;
             Assert.True(figure.Value.GetInt64() == lastHost.GetProperty(figure.Name).GetInt64(),
                 $"host.{figure.Name}: {figure.Value} after one round, {lastHost.GetProperty(figure.Name)} after five");
         }

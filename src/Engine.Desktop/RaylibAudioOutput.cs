@@ -8,7 +8,8 @@ namespace Sprint.Desktop;
 /// restarted when their sound ends.</summary>
 sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    const int MaxCopiesPerClip = 6;
+    // Room for every voice the engine lets one clip have, and the ones fading out beside them.
+    const int MaxCopiesPerClip = AudioSystem.MaxVoicesPerClip + 2;
 
     sealed class ClipSounds
     {
@@ -40,7 +41,7 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         var p = _free.Count > 0 ? _free.Pop() : new Playing();
         p.voice = v; p.voiceId = v.id; p.sound = sound; p.paused = false;
         _playing.Add(p);
-        Raylib.SetSoundVolume(sound, Math.Clamp(v.volume, 0, 1));
+        Raylib.SetSoundVolume(sound, v.audibleVolume);
         Raylib.PlaySound(sound);
     }
 
@@ -55,7 +56,7 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void SetVolume(Voice v)
     {
         int i = Find(v);
-        if (i >= 0) Raylib.SetSoundVolume(_playing[i].sound, Math.Clamp(v.volume, 0, 1));
+        if (i >= 0) Raylib.SetSoundVolume(_playing[i].sound, v.audibleVolume);
     }
 
     public void Pause(Voice v, bool paused)
@@ -67,10 +68,11 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (paused) Raylib.PauseSound(p.sound); else Raylib.ResumeSound(p.sound);
     }
 
-    /// <summary>Once a frame: master volume, and restarting looping sounds that ran out.</summary>
+    /// <summary>Once a frame: master volume (lowered while the window is in the background), and restarting
+    /// looping sounds that ran out.</summary>
     public void Update(AudioSystem audio)
     {
-        float master = Math.Clamp(audio.MasterVolume, 0, 1);
+        float master = audio.OutputVolume;
         if (master != _master) { _master = master; Raylib.SetMasterVolume(master); }
         for (int i = _playing.Count - 1; i >= 0; i--)
         {

@@ -123,6 +123,13 @@ public sealed class GameRunner
             baseline = new RunBaseline(host);
             if (replay) foreach (var (k, v) in script.Options) host.Options[k] = v;
             foreach (var (k, v) in _o.Options) host.Options[k] = v;
+            if (host.Options.TryGetValue("audio.background", out var background))
+            {
+                if (float.TryParse(background, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var share)
+                    && share >= 0f && share <= 1f)
+                    host.Audio.backgroundVolume = share;
+                else Log.Warning($"audio.background={background} is not a share of the volume (0 to 1); the sound mutes in the background");
+            }
             if (host.Options.TryGetValue("engine.allocProbe", out var probe) && probe is "1" or "true")
             {
                 host.AllocationProbe.Enabled = true;

@@ -69,6 +69,20 @@ public sealed class Voice
     /// <summary>Held by a pause of the game. Only what plays when the pause begins is held: sounds started
     /// during it (the pause screen's own) play on.</summary>
     public bool paused;
+    /// <summary>Played over holds: the sound of the screen that covers the game (a button's tick).</summary>
+    public bool playsWhileHeld;
+    /// <summary>Fade gain, 0 to 1, on top of <see cref="volume"/>.</summary>
+    public float gain = 1f;
+    /// <summary>Gain per second the fade moves by: above 0 fading in, below 0 fading out (and then stopping).</summary>
+    public float fadeSpeed;
+    /// <summary>Whether the device has it (a voice started under a hold reaches the device when the hold ends).</summary>
+    internal bool onOutput;
+    internal int startFrame;
+
+    /// <summary>The volume the device plays it at.</summary>
+    public float audibleVolume => Math.Clamp(volume * gain, 0f, 1f);
+    /// <summary>On its way out: its source let it go and it fades to silence.</summary>
+    public bool fadingOut => fadeSpeed < 0;
 }
 
 /// <summary>Plays voices on a real device. The headless host has none; the engine still tracks what plays.</summary>
@@ -84,6 +98,10 @@ public interface IAudioOutput
 public sealed class AudioSystem
 {
     const int WarmVoices = 32;
+    /// <summary>Voices of one clip at once: a shower of coins rings as a few coins do, not as a blast.</summary>
+    public const int MaxVoicesPerClip = 4;
+    /// <summary>Seconds the sound takes to go down when the window loses the focus, and to come back.</summary>
+    public const float FocusFadeSeconds = 0.25f;
     readonly List<Voice> _voices = new(WarmVoices);
     // Finished voices are reused: coins play a sound each, and steady play must not allocate. Made up front,
     // so the first burst of sounds in a run (or the menu's first click) makes none either.
@@ -98,45 +116,117 @@ public sealed class AudioSystem
     public float MasterVolume = 1f;
     /// <summary>Set while something covers the game (an ad): the voices playing then hold, as in a pause.</summary>
     public bool Held;
+    /// <summary>Whether the game's window has the focus (the host copies it from the input each frame).</summary>
+    public bool hasFocus = true;
+    /// <summary>The share of the volume kept while the window is in the background: 0 (the default) mutes, as a
+    /// desktop game does when the player turns to another window; 1 changes nothing.</summary>
+    public float backgroundVolume;
+    /// <summary>The focus gain as it fades between 1 and <see cref="backgroundVolume"/>.</summary>
+    public float FocusGain { get; private set; } = 1f;
+    /// <summary>What the device's master volume is set to: the master volume, lowered in the background.</summary>
+    public float OutputVolume => Math.Clamp(MasterVolume * FocusGain, 0f, 1f);
     public int VoicesStarted { get; private set; }
+    /// <summary>One-shots not started: a voice of the same clip began in the same frame and took their volume.</summary>
+    public int VoicesMerged { get; private set; }
+    /// <summary>Voices cut short to make room for a newer one of the same clip.</summary>
+    public int VoicesStolen { get; private set; }
 
     public IReadOnlyList<Voice> Voices => _voices;
     bool _gamePaused;
+    int _frame;
 
-    internal Voice Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot)
+    internal Voice Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot, float fadeInSeconds = 0)
     {
+        bool playsWhileHeld = source != null && source.playsWhileHeld;
+        // A one-shot under an ad belongs to a moment nobody sees: it is dropped, not saved for later.
+        if (oneShot && Held && !playsWhileHeld) return null;
+        if (oneShot)
+        {
+            var same = MakeRoomFor(clip, volume);
+            if (same != null) return same;
+        }
         var v = _free.Count > 0 ? _free.Pop() : new Voice();
         v.id = _nextId++; v.clip = clip; v.volume = volume; v.loop = loop; v.source = source; v.oneShot = oneShot;
-        v.position = 0; v.finished = false; v.paused = false;
+        v.position = 0; v.finished = false; v.playsWhileHeld = playsWhileHeld; v.startFrame = _frame;
+        v.gain = fadeInSeconds > 0 ? 0f : 1f;
+        v.fadeSpeed = fadeInSeconds > 0 ? 1f / fadeInSeconds : 0f;
+        // Music started under a hold waits for its end (a song asked for while an ad covers the game).
+        v.paused = Held && !playsWhileHeld;
+        v.onOutput = !v.paused;
         _voices.Add(v);
         VoicesStarted++;
-        Output?.Start(v);
+        if (v.onOutput) Output?.Start(v);
         return v;
+    }
+
+    /// <summary>Before a one-shot of <paramref name="clip"/> starts: one begun this frame takes the louder volume
+    /// and is returned instead; at the limit the oldest voice of the clip gives way.</summary>
+    Voice MakeRoomFor(AudioClip clip, float volume)
+    {
+        Voice oldest = null;
+        int count = 0;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.finished || v.clip != clip || !v.oneShot || v.fadingOut) continue;
+            if (v.startFrame == _frame)
+            {
+                VoicesMerged++;
+                SetVolume(v, Math.Max(v.volume, volume));
+                return v;
+            }
+            count++;
+            if (oldest == null || v.position > oldest.position) oldest = v;
+        }
+        if (count >= MaxVoicesPerClip)
+        {
+            VoicesStolen++;
+            Stop(oldest);
+        }
+        return null;
     }
 
     internal void Stop(Voice v)
     {
         if (v == null || v.finished) return;
         v.finished = true;
-        Output?.Stop(v);
+        if (v.onOutput) Output?.Stop(v);
+    }
+
+    /// <summary>Lets the voice go: it fades to silence over <paramref name="seconds"/> and then stops. One that
+    /// is held (its sound stands still) or has no fade stops at once.</summary>
+    internal void FadeOut(Voice v, float seconds)
+    {
+        if (v == null || v.finished) return;
+        if (seconds <= 0 || v.paused || v.gain <= 0) { Stop(v); return; }
+        v.source = null;
+        v.fadeSpeed = -1f / seconds;
     }
 
     internal void SetVolume(Voice v, float volume)
     {
         if (v == null || v.finished || v.volume == volume) return;
         v.volume = volume;
-        Output?.SetVolume(v);
+        if (v.onOutput) Output?.SetVolume(v);
     }
 
-    internal void StopAllOf(AudioSource s)
+    internal void StopAllOf(AudioSource s, float fadeSeconds = 0)
     {
-        for (int i = 0; i < _voices.Count; i++) if (_voices[i].source == s) Stop(_voices[i]);
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.source != s) continue;
+            // The main sound (the music) fades as its source goes; one-shots stop with it.
+            if (v.oneShot) Stop(v); else FadeOut(v, fadeSeconds);
+        }
     }
 
     /// <summary>Once a frame. <paramref name="timeScale"/> 0 is a paused game: the voices started while it
     /// ran hold where they are until it runs again.</summary>
     internal void Update(float unscaledSeconds, float timeScale = 1f)
     {
+        _frame++;
+        UpdateFocusGain(unscaledSeconds);
         bool pausedNow = timeScale == 0 || Held;
         if (pausedNow != _gamePaused)
         {
@@ -144,14 +234,16 @@ public sealed class AudioSystem
             for (int i = 0; i < _voices.Count; i++)
             {
                 var v = _voices[i];
-                if (v.finished || v.paused == pausedNow) continue;
+                if (v.finished || v.paused == pausedNow || v.playsWhileHeld) continue;
                 v.paused = pausedNow;
-                Output?.Pause(v, pausedNow);
+                if (!v.onOutput) { v.onOutput = true; Output?.Start(v); }
+                else Output?.Pause(v, pausedNow);
             }
         }
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
+            if (!v.finished && !v.paused && v.fadeSpeed != 0) Fade(v, unscaledSeconds);
             if (!v.finished && !v.paused)
             {
                 v.position += unscaledSeconds;
@@ -169,6 +261,21 @@ public sealed class AudioSystem
             }
         }
     }
+
+    void Fade(Voice v, float seconds)
+    {
+        v.gain = Math.Clamp(v.gain + v.fadeSpeed * seconds, 0f, 1f);
+        if (v.gain <= 0) { Stop(v); return; }
+        if (v.gain >= 1) v.fadeSpeed = 0;
+        if (v.onOutput) Output?.SetVolume(v);
+    }
+
+    void UpdateFocusGain(float seconds)
+    {
+        float target = hasFocus ? 1f : Math.Clamp(backgroundVolume, 0f, 1f);
+        float step = seconds / FocusFadeSeconds;
+        FocusGain = FocusGain < target ? Math.Min(target, FocusGain + step) : Math.Max(target, FocusGain - step);
+    }
 }
 
 /// <summary>Plays clips at its object. <see cref="Play"/> plays <see cref="clip"/> (restarting it);
@@ -179,6 +286,11 @@ public sealed class AudioSource : Component
     float _volume = 1f;
     public bool loop;
     public bool playOnAwake;
+    /// <summary>Seconds the main sound takes to fade in when it starts and out when it stops, changes clip or
+    /// its source goes away (with its scene): music crossfades instead of cutting. 0 starts and stops at once.</summary>
+    public float fadeSeconds;
+    /// <summary>Its sounds play while the game's are held (a pause, an ad): the covering screen's own sounds.</summary>
+    public bool playsWhileHeld;
     Voice _main;
     int _mainId;
     // Voices are reused once finished, so a stale reference is recognised by its id.
@@ -205,14 +317,14 @@ public sealed class AudioSource : Component
     public void Play()
     {
         var audio = EngineHost.Current.Audio;
-        audio.Stop(Main);
-        _main = clip == null ? null : audio.Start(this, clip, _volume, loop, oneShot: false);
+        audio.FadeOut(Main, fadeSeconds);
+        _main = clip == null ? null : audio.Start(this, clip, _volume, loop, oneShot: false, fadeSeconds);
         _mainId = _main?.id ?? 0;
     }
 
     public void Stop()
     {
-        EngineHost.CurrentOrNull?.Audio.Stop(Main);
+        EngineHost.CurrentOrNull?.Audio.FadeOut(Main, fadeSeconds);
         _main = null;
     }
 
@@ -224,7 +336,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable()
     {
-        EngineHost.CurrentOrNull?.Audio.StopAllOf(this);
+        EngineHost.CurrentOrNull?.Audio.StopAllOf(this, fadeSeconds);
         _main = null;
     }
 

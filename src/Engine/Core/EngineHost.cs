@@ -184,6 +184,7 @@ public sealed class EngineHost : IDisposable
         RunDelayedDestroys();
         RunPass(_late, MomentMask.LateUpdate);
         mark = AllocationProbe.Enabled ? AllocationProbe.Now() : 0;
+        Audio.hasFocus = Input.hasFocus;
         Audio.Update(Clock.unscaledDeltaTime, Clock.timeScale);
         Probe("audio", mark);
         FlushDestroyQueue();

@@ -51,6 +51,7 @@ public static class DemoScene
         // Levelled with the run's songs: under the chime and the bump, not lost beneath them.
         music.clip = SoundSynth.MusicLoop("demo music", 3, 112f, 4, volume: 0.5f);
         music.loop = true;
+        music.fadeSeconds = Sounds.MusicFadeSeconds;
         music.playOnAwake = true;
 
         var ui = BuildUi(out var hud, out var passLabel, out var statusLabel);

@@ -62,6 +62,8 @@ public static class MainMenuScene
 
         var menuObject = new SceneObject("MainMenu");
         var music = menuObject.AddComponent<AudioSource>();
+        music.loop = true;
+        music.fadeSeconds = Sounds.MusicFadeSeconds;
         menuObject.AddComponent<MusicVolume>().music = music;
         var menu = menuObject.AddComponent<MainMenu>();
         menu.worldMaterials = pictureMaterials;

@@ -41,6 +41,7 @@ public static class RunPlayer
         p.music = music.AddComponent<AudioSource>();
         p.music.clip = Sounds.RunMusic;
         p.music.loop = true;
+        p.music.fadeSeconds = Sounds.MusicFadeSeconds;
 
         var model = SceneKit.Child("Model", root, new Vector3(0, -OriginHeight, 0));
         BlobShadows.Add(root, 1.5f, everyFrame: true);

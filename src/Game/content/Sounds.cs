@@ -10,6 +10,8 @@ namespace Sprint.Game;
 public static class Sounds
 {
     public const int SampleRate = 22050;
+    /// <summary>Seconds a song takes to fade in and out: scene changes and song changes crossfade.</summary>
+    public const float MusicFadeSeconds = 0.8f;
     const int Rate = SampleRate;
 
     static readonly Lazy<float[]> ExplosionWave = new(() => Shaped(ExplosionSamples()));

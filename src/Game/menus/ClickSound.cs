@@ -12,7 +12,12 @@ public sealed class ClickSound : Component
 
     protected override void OnEnable()
     {
-        _source ??= GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        if (_source == null)
+        {
+            _source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+            // The tick of the pause button or an ad's Close must not wait for the pause or the ad to end.
+            _source.playsWhileHeld = true;
+        }
         _clicked ??= Clicked;
         EngineHost.Current.Ui.ButtonClicked += _clicked;
     }

@@ -61,4 +61,80 @@ public class AudioPauseTests
         Assert.Empty(t.Host.Audio.Voices);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Under_an_ad_the_games_new_sounds_are_not_heard_and_the_covering_screens_are()
+    {
+        using var t = new TestHost();
+        var output = new RecordingOutput();
+        t.Host.Audio.Output = output;
+        var run = new SceneObject("player").AddComponent<AudioSource>();
+        var ui = new SceneObject("ui").AddComponent<AudioSource>();
+        ui.playsWhileHeld = true;
+        var song = new SceneObject("music").AddComponent<AudioSource>();
+        song.clip = RecordingOutput.Clip("song", 10);
+        song.loop = true;
+        t.Frames(2);
+
+        t.Host.Audio.Held = true;
+        t.Frames(1);
+        run.PlayOneShot(RecordingOutput.Clip("coin", 0.2f));
+        ui.PlayOneShot(RecordingOutput.Clip("click", 0.2f));
+        song.Play();
+        t.Frames(30);
+        // The coin belongs to a moment nobody saw: it is gone, not kept for later. The song waits for the ad.
+        Assert.Equal(new[] { "start click", "stop click" }, output.calls);
+        Assert.True(song.isPlaying);
+        Assert.Equal(0, song.time);
+
+        t.Host.Audio.Held = false;
+        t.Frames(30);
+        Assert.Equal(new[] { "start click", "stop click", "start song" }, output.calls);
+        Assert.Equal(0.5, song.time, 3);
+    }
+
+    [Fact]
+    public void The_tick_of_the_button_that_pauses_plays_out_in_the_pause()
+    {
+        using var t = new TestHost();
+        var output = new RecordingOutput();
+        t.Host.Audio.Output = output;
+        var ui = new SceneObject("ui").AddComponent<AudioSource>();
+        ui.playsWhileHeld = true;
+        var music = new SceneObject("music").AddComponent<AudioSource>();
+        music.clip = RecordingOutput.Clip("music", 10);
+        music.Play();
+        t.Frames(5);
+
+        // The click and the pause in one frame, as a pause button does.
+        ui.PlayOneShot(RecordingOutput.Clip("click", 0.1f));
+        Time.timeScale = 0;
+        t.Frames(10);
+        Time.timeScale = 1;
+        Assert.Equal(new[] { "start music", "start click", "pause music", "stop click" }, output.calls);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.4f)]
+    [InlineData(1f)]
+    public void Without_the_focus_the_sound_goes_down_to_the_background_share_and_comes_back_with_it(float background)
+    {
+        using var t = new TestHost();
+        var audio = t.Host.Audio;
+        audio.MasterVolume = 0.8f;
+        audio.backgroundVolume = background;
+        t.Frames(2);
+        Assert.Equal(0.8f, audio.OutputVolume);
+
+        t.Host.Input.SetFocus(false);
+        t.Frames(9);    // 0.15 s of the 0.25 s fade
+        Assert.Equal(0.8f * Math.Max(background, 1 - 0.6f), audio.OutputVolume, 3);
+        t.Frames(12);
+        Assert.Equal(0.8f * background, audio.OutputVolume, 4);
+
+        t.Host.Input.SetFocus(true);
+        t.Frames(16);
+        Assert.Equal(0.8f, audio.OutputVolume, 4);
+    }
 }

@@ -187,6 +187,16 @@ public sealed class GameRunner
             try { Log.Info($"Warm-up: {warmUp.Result:0} ms beside the scene load"); }
             catch (AggregateException e) { Log.Warning($"Warm-up failed (the first frames may stall): {e.InnerException?.Message}"); }
 
+            // Frame-exact windowed runs: game time advances by a fixed step per drawn frame, as headless, so a
+            // screenshot of frame N shows the same picture whatever the machine's pace (only the sound can drift).
+            float? fixedFrame = null;
+            if (window != null && host.Options.TryGetValue("window.frameSeconds", out var fsv))
+            {
+                fixedFrame = ParseFrameSeconds(fsv);
+                if (fixedFrame == null) Log.Warning($"window.frameSeconds={fsv} is not a frame length ({MinFrameSeconds} to {MaxFrameSeconds} s); following real time");
+                else Log.Info($"Every frame advances game time by {fixedFrame.Value.ToString("0.#######", System.Globalization.CultureInfo.InvariantCulture)} s, whatever the real time");
+            }
+
             var player = script == null ? null : new InputScriptPlayer(script);
             if (player != null && recorder != null) player.Performed = recorder.Performed;
             var autopilot = _o.Autopilot || _o.Retry ? new Autopilot(_o.Autopilot, _o.Retry) : null;
@@ -205,6 +215,7 @@ public sealed class GameRunner
                 if (window is { CloseRequested: true }) { exitReason = "window closed"; break; }
 
                 float dt = window != null ? window.PollInput(host) : player?.FrameSeconds(host.Clock.frameCount) ?? HeadlessFrameSeconds;
+                if (fixedFrame is { } step) dt = step;
                 double coming = Math.Min(Math.Max(dt, 0f), host.Clock.maximumDeltaTime);
                 player?.BeforeFrame(host, host.Clock.frameCount, host.Clock.unscaledTime, coming);
                 int retries = autopilot?.Retries ?? 0;
@@ -304,6 +315,16 @@ public sealed class GameRunner
             host?.Dispose();
         }
         return code;
+    }
+
+    /// <summary>Bounds of <c>window.frameSeconds</c>: a longer frame would be cut to the clock's maximum step anyway.</summary>
+    public const float MinFrameSeconds = 0.0001f, MaxFrameSeconds = 0.1f;
+
+    /// <summary>The <c>window.frameSeconds</c> option's value, or null when it is not a frame length.</summary>
+    public static float? ParseFrameSeconds(string value)
+    {
+        if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)) return null;
+        return s >= MinFrameSeconds && s <= MaxFrameSeconds ? s : null;
     }
 
     /// <summary>The <c>window.fps</c> option: absent follows the display (vertical sync), 0 uncaps, N caps.</summary>

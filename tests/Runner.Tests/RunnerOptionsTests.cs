@@ -61,4 +61,18 @@ public class RunnerOptionsTests
         var e = Assert.Throws<UsageException>(() => RunnerOptions.Parse(args));
         Assert.Contains(message, e.Message);
     }
+
+    [Theory]
+    [InlineData("0.0166667", 0.0166667f)]
+    [InlineData("1e-2", 0.01f)]
+    [InlineData("0.1", 0.1f)]
+    [InlineData("0.0001", 0.0001f)]
+    [InlineData("0", null)]
+    [InlineData("-0.02", null)]
+    [InlineData("0.25", null)]      // longer than the clock's longest step
+    [InlineData("NaN", null)]
+    [InlineData("1/60", null)]
+    [InlineData("0,0166", null)]    // the decimal point is a point whatever the locale
+    public void A_fixed_window_frame_length_is_a_number_of_seconds_within_the_clocks_step(string value, float? expected)
+        => Assert.Equal(expected, GameRunner.ParseFrameSeconds(value));
 }

@@ -87,4 +87,16 @@ public class DrawnMotionTests
         Assert.Equal(jitter, f.GetProperty("speedJitter").GetDouble());
         if (count > 100) Assert.True(moving > count / 2 && repeated > 10);
     }
+
+    [Fact]
+    public void A_long_session_of_frames_allocates_nothing()
+    {
+        var m = new DrawnMotion();
+        var at = new Vector3(1, 2, 3);
+        for (int i = 0; i < 100; i++) m.Add(1f / 60, at += new Vector3(0, 0, 0.2f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2_000_000; i++) m.Add(1f / 60, i % 500 == 0 ? null : at += new Vector3(0, 0, 0.2f));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Figures(m).GetProperty("movingFrames").GetInt32() > 1_900_000);
+    }
 }

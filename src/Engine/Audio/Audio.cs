@@ -228,21 +228,20 @@ public sealed class AudioSystem
         _frame++;
         UpdateFocusGain(unscaledSeconds);
         bool pausedNow = timeScale == 0 || Held;
-        if (pausedNow != _gamePaused)
-        {
-            _gamePaused = pausedNow;
+        if (pausedNow && !_gamePaused)
             for (int i = 0; i < _voices.Count; i++)
             {
                 var v = _voices[i];
-                if (v.finished || v.paused == pausedNow || v.playsWhileHeld) continue;
-                v.paused = pausedNow;
-                if (!v.onOutput) { v.onOutput = true; Output?.Start(v); }
-                else Output?.Pause(v, pausedNow);
+                if (v.finished || v.paused || v.playsWhileHeld) continue;
+                v.paused = true;
+                Output?.Pause(v, true);
             }
-        }
+        _gamePaused = pausedNow;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
+            // Every held voice goes on once nothing holds it, also one asked for under a hold that ended at once.
+            if (v.paused && !pausedNow && !v.finished) Resume(v);
             if (!v.finished && !v.paused && v.fadeSpeed != 0) Fade(v, unscaledSeconds);
             if (!v.finished && !v.paused)
             {
@@ -260,6 +259,14 @@ public sealed class AudioSystem
                 _free.Push(v);
             }
         }
+    }
+
+    void Resume(Voice v)
+    {
+        v.paused = false;
+        if (v.onOutput) { Output?.Pause(v, false); return; }
+        v.onOutput = true;
+        Output?.Start(v);
     }
 
     void Fade(Voice v, float seconds)

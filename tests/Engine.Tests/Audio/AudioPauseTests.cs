@@ -91,6 +91,14 @@ public class AudioPauseTests
         t.Frames(30);
         Assert.Equal(new[] { "start click", "stop click", "start song" }, output.calls);
         Assert.Equal(0.5, song.time, 3);
+
+        // An ad that fails as it comes up: a song asked for in between is not left waiting.
+        t.Host.Audio.Held = true;
+        song.clip = RecordingOutput.Clip("next song", 10);
+        song.Play();
+        t.Host.Audio.Held = false;
+        t.Frames(1);
+        Assert.Equal("start next song", output.calls[^1]);
     }
 
     [Fact]

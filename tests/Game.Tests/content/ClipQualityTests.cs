@@ -43,6 +43,10 @@ public class ClipQualityTests(ITestOutputHelper output)
         Assert.Contains(clips, c => c.clip.name == "bump");
         Assert.Contains(clips, c => c.loops && c.clip.name == "demo music");
 
+        // Making the samples draws on the synth's own noise, never on the game's random numbers.
+        Rand.Seed(77);
+        float next = Rand.value;
+        Rand.Seed(77);
         var problems = new List<string>();
         var effects = new List<(string name, double loudness)>();
         var music = new List<(string name, double loudness)>();
@@ -77,5 +81,6 @@ public class ClipQualityTests(ITestOutputHelper output)
         foreach (var (name, loudness) in music)
             if (loudness > median || loudness < 0.4 * median) problems.Add($"{name} plays at rms {loudness:F3}, the effects' median is {median:F3}");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Equal(next, Rand.value);
     }
 }

@@ -50,4 +50,29 @@ public class MenuSoundTests
         m.Frames(1);
         Assert.Equal(1, Ticks());
     }
+
+    [Fact]
+    public void A_music_slider_changes_what_the_song_is_heard_at_at_once_in_the_menu_and_in_the_run()
+    {
+        using var m = new MenuHost();
+        m.Host.Prefs.SetFloat("FirstTime", 1);
+        m.Host.Prefs.SetFloat("Music", 0.9f);
+        m.Open(save => save.currentWorld = 0);
+        m.Frames(60);
+        var song = m.Host.Audio.Voices.Single(v => v.clip == m.Save.songs[0] && !v.finished);
+        Assert.Equal(0.9f, song.audibleVolume);
+        m.Button("SettingsButton").Click();
+        m.Frames(1);
+        m.Host.Ui.FindByName<UiSlider>("MusicSlider").value = 0.35f;
+        Assert.Equal(0.35f, song.audibleVolume);
+
+        m.Host.Scenes.LoadNow(GameScenes.Run);
+        m.Frames(60);
+        var runSong = m.Host.Audio.Voices.Single(v => v.clip == m.Save.songs[0] && !v.finished);
+        Assert.Equal(0.35f, runSong.audibleVolume);
+        SceneObjects.FindComponent<GUIManagerUGUI>().MusicSlider.value = 0.6f;   // on the pause card
+        m.Frames(1);
+        Assert.Equal(0.6f, runSong.audibleVolume);
+        Assert.Equal(0.6f, m.Host.Prefs.GetFloat("Music"));
+    }
 }

@@ -26,7 +26,7 @@ public static class MenuWindows
         var quality = RunSceneUi.Text("GraphicsValue", window, "", Anchor.TopRight, new Vector2(-40, 190), new Vector2(320, 22), 18, TextAlign.Center);
         quality.color = new Color(1, 1, 1, 0.7f);
         RunSceneUi.ShowQuality(settings.graphicsSlider, quality);
-        menu.sensitivitySlider = SliderRow(window, "SensitivitySlider", "Steering", 216, 0, 5, false);
+        menu.sensitivitySlider = SliderRow(window, "SensitivitySlider", "Steering", 216, 0, SaveManager.MaxSensitivity, false);
         menu.sensitivitySlider.onValueChanged.AddListener(_ => menu.UpdateSensitivity());
 
         settings.fogToggle = ToggleRow(window, "FogToggle", "Fog in the run", 286);

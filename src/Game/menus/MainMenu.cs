@@ -133,7 +133,7 @@ public class MainMenu : Component
         var save = SaveManager.instance;
         if (Input.GetKey(Key.Space))
         {
-            save.money += 1;
+            save.AddMoney(1);
             save.Save();
         }
         moneyText.SetNumber(save.money);
@@ -280,7 +280,7 @@ public class MainMenu : Component
     void GetSocialCredits()
     {
         var save = SaveManager.instance;
-        save.money += AdReward;
+        save.AddMoney(AdReward);
         save.Save();
         MenuStats.Current.adsForCredits++;
     }

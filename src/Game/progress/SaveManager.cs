@@ -31,6 +31,12 @@ public class SaveManager : Component
     public bool[] musicUnlocked = new bool[6];
     public string[] worldNames;
 
+    /// <summary>The top of the settings' steering slider.</summary>
+    public const float MaxSensitivity = 5;
+
+    /// <summary>One flag per world for its second song.</summary>
+    const int MusicFlags = 6;
+
     // Set when an unreadable file could not be moved out of the way: saving over it would destroy the
     // only copy of whatever progress it still holds.
     bool _unreadableFileInPlace;
@@ -118,6 +124,14 @@ public class SaveManager : Component
         worldsUnlocked = r.worldsUnlocked;
     }
 
+    /// <summary>Adds whole credits to <see cref="money"/> (a run that lost coins takes some away), stopping at
+    /// the largest balance or debt the file holds: a balance that wrapped round would turn a fortune into a debt.</summary>
+    public void AddMoney(double credits)
+    {
+        if (!double.IsFinite(credits)) return;
+        money = (int)Math.Clamp(money + Math.Truncate(credits), int.MinValue, int.MaxValue);
+    }
+
     /// <summary>Writes the saved fields to the file, replacing it atomically: a crash mid-save leaves the
     /// previous file whole.</summary>
     public void Save()
@@ -159,8 +173,17 @@ public class SaveManager : Component
         r.skinsUnlocked ??= NewUnlocks(9);
         r.skinsUnlocked = Lengthened(r.skinsUnlocked);
         r.worldsUnlocked = Lengthened(r.worldsUnlocked);
+        // The menu marks a world's second song by the world's index, so there is a flag for every world.
+        if (r.musicUnlocked.Length < MusicFlags)
+        {
+            var longer = new bool[MusicFlags];
+            r.musicUnlocked.CopyTo(longer, 0);
+            r.musicUnlocked = longer;
+        }
         if (r.sensitivity == 0) r.sensitivity = 2;
-        if (!float.IsFinite(r.sensitivity))
+        // The settings slider runs from 0 to 5: anything else (NaN, infinite, a flipped sign) would freeze,
+        // mirror or fling the steering.
+        if (!(r.sensitivity > 0 && r.sensitivity <= MaxSensitivity))
         {
             Log.Warning($"Save file holds an unusable sensitivity ({r.sensitivity.ToString(CultureInfo.InvariantCulture)}); using 2");
             r.sensitivity = 2;

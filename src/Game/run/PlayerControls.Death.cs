@@ -46,7 +46,7 @@ public partial class PlayerControls
         var save = SaveManager.instance;
         if (save != null)
         {
-            save.money += (int)RunCoins;
+            save.AddMoney(RunCoins);
             save.Save();
         }
         else Log.Warning("PlayerControls: no save manager, the run's coins are not saved");

@@ -62,13 +62,25 @@ public class SaveManagerTests
             4.25f, 2, 8, 123456, "TTFTFFTFT", "TTTTTTTTT", "TFTFTF"),
         new("arrays shorter than five keep what they have",
             Record(OldLibrary, 2, 1, 1, 5, Flags("TT"), Flags("TTT"), Flags("T")),
-            2, 1, 1, 5, "TTFFFFFFF", "TTTFFFFFF", "T"),
+            2, 1, 1, 5, "TTFFFFFFF", "TTTFFFFFF", "TFFFFF"),
         new("world and skin that do not exist fall back to the first",
             Record(OldLibrary, 2, 5, -3, 5, Flags("TTFFFFFFF"), Flags("TFFFFFFFF"), Flags("FFFFFF")),
             2, 0, 0, 5, "TTFFFFFFF", "TFFFFFFFF", "FFFFFF"),
         new("a sensitivity that is not a number reads as 2",
             Record(OldLibrary, float.NaN, 0, 0, 0, Flags("TFFFFFFFF"), Flags("TFFFFFFFF"), Flags("FFFFFF")),
             2, 0, 0, 0, "TFFFFFFFF", "TFFFFFFFF", "FFFFFF"),
+        new("a music array shorter than the worlds gets a flag for each",
+            Record(OldLibrary, 2.5f, 0, 1, 9, Flags("TFFFFFFFF"), Flags("TTFFFFFFF"), Flags("FT")),
+            2.5f, 0, 1, 9, "TFFFFFFFF", "TTFFFFFFF", "FTFFFF"),
+        new("a negative sensitivity reads as 2",
+            Record(OldLibrary, -3, 0, 0, 6, Flags("TFFFFFFFF"), Flags("TFFFFFFFF"), Flags("FFFFFF")),
+            2, 0, 0, 6, "TFFFFFFFF", "TFFFFFFFF", "FFFFFF"),
+        new("a sensitivity past the slider reads as 2",
+            Record(OldLibrary, 40, 0, 0, 6, Flags("TFFFFFFFF"), Flags("TFFFFFFFF"), Flags("FFFFFF")),
+            2, 0, 0, 6, "TFFFFFFFF", "TFFFFFFFF", "FFFFFF"),
+        new("the top of the slider is kept",
+            Record(OldLibrary, 5, 0, 0, 6, Flags("TFFFFFFFF"), Flags("TFFFFFFFF"), Flags("FFFFFF")),
+            5, 0, 0, 6, "TFFFFFFFF", "TFFFFFFFF", "FFFFFF"),
         new("an infinite sensitivity reads as 2",
             Record(OldLibrary, float.NegativeInfinity, 0, 1, 3, Flags("TFFFFFFFF"), Flags("TTFFFFFFF"), Flags("FFFFFF")),
             2, 0, 1, 3, "TFFFFFFFF", "TTFFFFFFF", "FFFFFF"),
@@ -91,6 +103,27 @@ public class SaveManagerTests
         m.Save();
         var expected = Record(OurLibrary, c.Sensitivity, c.Skin, c.World, c.Money, Flags(c.Skins), Flags(c.Worlds), Flags(c.Music));
         Assert.Equal(expected, File.ReadAllBytes(g.SavePath));
+    }
+
+    [Theory]
+    [InlineData(100, 25.9, 125)]
+    [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
+    [InlineData(40, double.NaN, 40)]
+    [InlineData(40, double.PositiveInfinity, 40)]
+    [InlineData(40, 1e12, int.MaxValue)]
+    [InlineData(30, -59.5, -29)]
+    [InlineData(int.MinValue + 5, -100, int.MinValue)]
+    public void Credits_added_stop_at_the_largest_balance_instead_of_wrapping_to_a_debt(int before, double added, int after)
+    {
+        using var g = new GameFixture();
+        var m = g.LoadSaveScene();
+        m.money = before;
+        m.AddMoney(added);
+        Assert.Equal(after, m.money);
+        m.Save();
+        m.money = 0;
+        m.Load();
+        Assert.Equal(after, m.money);
     }
 
     [Fact]

@@ -158,6 +158,8 @@ public sealed class DesktopWindow : IDisposable
     public int LastStaticMerges => _scene.StaticMerges;
     /// <summary>Static batch counters for the run report (merges, reviews, batches, chunks, renderers drawn alone).</summary>
     public object StaticBatchesSnapshot() => _scene.StaticSnapshot();
+    /// <summary>Merged static scenery drawn by face, leaving out the groups that face away (false: whole, for comparison).</summary>
+    public bool FaceCulling { get => _scene.FaceCulling; set => _scene.FaceCulling = value; }
 
     /// <summary>Writes this frame's keys, pointer, touches, gamepad and focus into host.Input, keeps
     /// host.Ui.ScreenSize current, handles F11 and Alt+Enter (fullscreen). Returns the real seconds since the

@@ -12,6 +12,8 @@ sealed class GpuMesh
     const int MaxVertices = 65535;
 
     public RlMesh[] parts = Array.Empty<RlMesh>();
+    /// <summary>The mesh's first triangle in each part (parts take the triangles in order).</summary>
+    public int[] partFirstTriangle = Array.Empty<int>();
     public Vector3 center;
     public Vector3 extents;
 
@@ -86,6 +88,7 @@ sealed class GpuMesh
     {
         for (int i = 0; i < parts.Length; i++) Raylib_cs.Raylib.UnloadMesh(parts[i]);
         parts = Array.Empty<RlMesh>();
+        partFirstTriangle = Array.Empty<int>();
     }
 
     void Upload(Mesh mesh)
@@ -118,11 +121,17 @@ sealed class GpuMesh
         if (v.Length <= MaxVertices)
         {
             parts = new[] { Build(v, normals, colors, uv, null, tris, v.Length) };
+            partFirstTriangle = new[] { 0 };
             return;
         }
         var split = Split(tris, v.Length, MaxVertices);
         parts = new RlMesh[split.Count];
-        for (int p = 0; p < split.Count; p++) parts[p] = Build(v, normals, colors, uv, split[p].sourceOf, split[p].triangles, split[p].sourceOf.Length);
+        partFirstTriangle = new int[split.Count];
+        for (int p = 0, first = 0; p < split.Count; first += split[p].triangles.Length / 3, p++)
+        {
+            parts[p] = Build(v, normals, colors, uv, split[p].sourceOf, split[p].triangles, split[p].sourceOf.Length);
+            partFirstTriangle[p] = first;
+        }
     }
 
     /// <summary>Splits a triangle list into parts of at most <paramref name="maxVertices"/> vertices: each part

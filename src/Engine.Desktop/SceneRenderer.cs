@@ -49,6 +49,10 @@ sealed class SceneRenderer : IDisposable
         public float nearest, farthest;
         /// <summary>Depth of the farthest instance's centre and the largest instance's radius: the see-through sort's key.</summary>
         public float sortDepth, radius;
+        /// <summary>A merged static chunk drawn as the ranges of its triangles that can face the camera
+        /// (<see cref="rangeCount"/> pairs of first triangle and count from <see cref="rangeStart"/> in the frame's list).</summary>
+        public StaticBatches.Chunk chunk;
+        public int rangeStart, rangeCount;
 
         public void Add(in Matrix4x4 m)
         {
@@ -87,6 +91,14 @@ sealed class SceneRenderer : IDisposable
     float _farLimit;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Draw merged static chunks as the groups of their triangles that can face the camera (false: whole).</summary>
+    public bool FaceCulling { get; set; } = true;
+    /// <summary>Triangles of the merged static chunks in view drawn, and left out as facing away, in the last frame.</summary>
+    public int StaticTrianglesDrawn { get; private set; }
+    public int StaticTrianglesFacingAway { get; private set; }
+    // The frame's triangle ranges of the chunks drawn by face: pairs of first triangle and count.
+    int[] _ranges = new int[256];
+    int _rangeCount;
     /// <summary>Milliseconds of the last frame spent inside the driver's draw calls.</summary>
     public double DriverMs => _driverTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     long _driverTicks;
@@ -95,7 +107,7 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Times a root's static objects were merged since the window opened.</summary>
     public int StaticMerges => _static.Merges;
     /// <summary>The static batches' counters, for the run report.</summary>
-    public object StaticSnapshot() => _static.Snapshot();
+    public object StaticSnapshot() => _static.Snapshot(FaceCulling && _shader.valid, StaticTrianglesDrawn, StaticTrianglesFacingAway);
 
     public SceneRenderer(SceneShader shader) => _shader = shader;
 
@@ -108,6 +120,8 @@ sealed class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         _driverTicks = 0;
+        _rangeCount = 0;
+        StaticTrianglesDrawn = StaticTrianglesFacingAway = 0;
         InstancesDrawn = 0;
         RenderersCulled = 0;
         _poses = poses;
@@ -190,13 +204,16 @@ sealed class SceneRenderer : IDisposable
             var batch = batches[i];
             // A batch riding on a moving body is drawn where the body is drawn.
             var world = DrawnPose(batch.root);
+            bool byFace = FaceCulling && _shader.valid;
+            var faceFrame = byFace ? FaceGroups.Frame(world, _view) : default;
             for (int c = 0; c < batch.chunks.Count; c++)
             {
                 var chunk = batch.chunks[c];
                 var gpu = GpuMesh.Get(chunk.mesh);
                 if (gpu == null) continue;
                 var look = chunk.look;
-                Submit(gpu, world, look.emission, look.unlit, false, look.doubleSided, look.bend, EColor.White, null, PlainUv, look.noFog);
+                if (byFace) SubmitChunk(chunk, gpu, world, faceFrame);
+                else Submit(gpu, world, look.emission, look.unlit, false, look.doubleSided, look.bend, EColor.White, null, PlainUv, look.noFog);
             }
             var loose = batch.loose;
             for (int l = 0; l < loose.Count; l++) SubmitRenderer(loose[l], DrawnPose(loose[l].gameObject));
@@ -264,6 +281,116 @@ sealed class SceneRenderer : IDisposable
         g.Add(Instance(w, tint));
     }
 
+    /// <summary>A merged chunk in view goes to the opaque draws on its own, as the ranges of its triangles that can
+    /// face the camera; one with none of them is not drawn.</summary>
+    void SubmitChunk(StaticBatches.Chunk chunk, GpuMesh gpu, in Matrix4x4 w, in FaceFrame faceFrame)
+    {
+        var look = chunk.look;
+        var c = Vector3.Transform(gpu.center, w);
+        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
+        float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
+        float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+        float radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        if (!_view.SphereVisible(c, radius, look.bend, look.noFog ? _view.far : _farLimit, out float d)) { RenderersCulled++; return; }
+
+        int start = _rangeCount, drawn = 0, total = 0;
+        var faces = chunk.faces;
+        for (int i = 0; i < faces.Length; i++)
+        {
+            ref readonly var f = ref faces[i];
+            total += f.triangleCount;
+            if (!look.doubleSided && !FaceGroups.CanFaceCamera(f, faceFrame, look.bend)) continue;
+            drawn += f.triangleCount;
+            // Groups next to each other in the mesh draw as one range.
+            if (_rangeCount > start && _ranges[2 * _rangeCount - 2] + _ranges[2 * _rangeCount - 1] == f.firstTriangle)
+                _ranges[2 * _rangeCount - 1] += f.triangleCount;
+            else
+            {
+                if (2 * _rangeCount + 2 > _ranges.Length) Array.Resize(ref _ranges, _ranges.Length * 2);
+                _ranges[2 * _rangeCount] = f.firstTriangle;
+                _ranges[2 * _rangeCount + 1] = f.triangleCount;
+                _rangeCount++;
+            }
+        }
+        StaticTrianglesDrawn += drawn;
+        StaticTrianglesFacingAway += total - drawn;
+        if (_rangeCount == start) return;
+
+        if (chunk.drawState is not Group g) chunk.drawState = g = new Group();
+        float det = w.M11 * (w.M22 * w.M33 - w.M23 * w.M32) - w.M12 * (w.M21 * w.M33 - w.M23 * w.M31) + w.M13 * (w.M21 * w.M32 - w.M22 * w.M31);
+        g.key = new GroupKey
+        {
+            mesh = gpu, emission = look.emission, unlit = look.unlit, doubleSided = look.doubleSided, mirrored = det < 0, bend = look.bend,
+            uvTransform = PlainUv, noFog = look.noFog,
+        };
+        g.gpu = gpu;
+        g.chunk = chunk;
+        g.rangeStart = start;
+        g.rangeCount = _rangeCount - start;
+        g.lastFrame = _frame;
+        g.count = 0;
+        g.Add(Instance(w, EColor.White));
+        g.nearest = d - radius;
+        g.farthest = d + radius;
+        g.sortDepth = d;
+        g.radius = radius;
+        _opaque.Add(g);
+    }
+
+    /// <summary>Draws a chunk's ranges with the group's state set: the one pose goes in as the instance
+    /// attribute's constant value, and each range is one indexed draw of the part that holds it.</summary>
+    unsafe void DrawChunkRanges(Group g)
+    {
+        var shader = _shader.shader;
+        Rlgl.EnableShader(shader.Id);
+        int slot = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_shader.material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        int loc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        // The instanced draw hands the shader the matrix's columns (the library's layout, transposed from ours).
+        var m = g.instances[0];
+        var columns = stackalloc Vector4[4];
+        columns[0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        columns[1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        columns[2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        columns[3] = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        var parts = g.gpu.parts;
+        var firsts = g.gpu.partFirstTriangle;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            int partStart = firsts[p], partEnd = partStart + parts[p].TriangleCount;
+            bool bound = false;
+            for (int r = g.rangeStart; r < g.rangeStart + g.rangeCount; r++)
+            {
+                int from = Math.Max(_ranges[2 * r], partStart), to = Math.Min(_ranges[2 * r] + _ranges[2 * r + 1], partEnd);
+                if (from >= to) continue;
+                if (!bound)
+                {
+                    bound = true;
+                    Rlgl.EnableVertexArray(parts[p].VaoId);
+                    // An instanced draw of this mesh may have left the attribute reading a buffer since deleted.
+                    for (int i = 0; i < 4; i++)
+                    {
+                        Rlgl.DisableVertexAttribute((uint)(loc + i));
+                        Rlgl.SetVertexAttributeDefault(loc + i, columns + i, (int)ShaderAttributeDataType.Vec4, 4);
+                    }
+                }
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Rlgl.DrawVertexArrayElements((from - partStart) * 3, (to - from) * 3, null);
+                _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                DrawCalls++;
+            }
+            if (bound) Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        InstancesDrawn++;
+    }
+
     /// <summary>The instance matrix the shader reads: the pose in the library's layout with the colour in its bottom row.</summary>
     static Matrix4x4 Instance(in Matrix4x4 world, EColor tint)
     {
@@ -289,6 +416,11 @@ sealed class SceneRenderer : IDisposable
         var rim = new Vector4(k.rim.r, k.rim.g, k.rim.b, k.rim.a);
         _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend, GpuTexture.Get(k.texture), k.uvTransform, !k.noFog, rim, k.rimPower, additive);
         if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        if (g.chunk != null)
+        {
+            DrawChunkRanges(g);
+            return;
+        }
         var parts = g.gpu.parts;
         fixed (Matrix4x4* p = g.instances)
         {

@@ -38,6 +38,10 @@ sealed class StaticBatches
     {
         public Engine.Mesh mesh;
         public Look look;
+        /// <summary>The mesh's triangles by the way they face, in mesh order (see <see cref="FaceGroups"/>).</summary>
+        public FaceGroup[] faces = Array.Empty<FaceGroup>();
+        /// <summary>The renderer's own per-frame record of this chunk's draw.</summary>
+        internal object drawState;
     }
 
     public sealed class Batch
@@ -77,12 +81,17 @@ sealed class StaticBatches
     /// <summary>Times a batch was looked at again because something it draws was reported changed.</summary>
     public int Reviews { get; private set; }
 
-    /// <summary>Counters for the run report: merges, reviews, and what is drawn now.</summary>
-    public object Snapshot()
+    /// <summary>Counters for the run report: merges, reviews, and what is drawn now (with the renderer's last
+    /// frame: whether chunks are drawn by face, and their triangles in view drawn and left out as facing away).</summary>
+    public object Snapshot(bool byFace, int trianglesDrawn, int trianglesFacingAway)
     {
         int chunks = 0, loose = 0;
         for (int i = 0; i < _live.Count; i++) { chunks += _live[i].chunks.Count; loose += _live[i].loose.Count; }
-        return new { merges = Merges, reviews = Reviews, batches = _live.Count, chunks, drawnAlone = loose };
+        return new
+        {
+            merges = Merges, reviews = Reviews, batches = _live.Count, chunks, drawnAlone = loose,
+            faceCulling = byFace, trianglesDrawn, trianglesFacingAway,
+        };
     }
 
     public Batch For(SceneObject root) => _byRoot.TryGetValue(root, out var b) ? b : null;
@@ -287,6 +296,8 @@ sealed class StaticBatches
         public readonly List<Vector3> v = new(), n = new();
         public readonly List<EColor> c = new();
         public readonly List<int> t = new();
+        /// <summary>Per triangle: the band of its object along z (see <see cref="FaceGroups"/>).</summary>
+        public readonly List<int> band = new();
     }
 
     /// <summary>The object's pose in its root's space, from the local poses up to the root (no inverse, so a
@@ -321,6 +332,8 @@ sealed class StaticBatches
             Matrix4x4.Invert(rel, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             bool flip = rel.GetDeterminant() < 0;
+            // A thing's faces stay in one band, so no face is split and no vertex copied.
+            int band = FaceGroups.Band(centre.Z);
             bool hasNormals = mesh.normals.Length == src.Length;
             bool hasColors = mesh.colors.Length == src.Length;
             int baseIndex = b.v.Count;
@@ -339,20 +352,26 @@ sealed class StaticBatches
                 // A mirrored pose turns the winding inside out: turn it back.
                 if (flip) (bb, cc) = (cc, bb);
                 b.t.Add(baseIndex + a); b.t.Add(baseIndex + bb); b.t.Add(baseIndex + cc);
+                b.band.Add(band);
             }
         }
         foreach (var b in builders.Values)
         {
+            var vertices = b.v.ToArray();
+            var normals = b.n.ToArray();
+            var colors = b.c.ToArray();
+            var triangles = b.t.ToArray();
+            var faces = FaceGroups.Sort(ref vertices, ref normals, ref colors, ref triangles, b.band.ToArray());
             var m = new Engine.Mesh
             {
                 name = "static " + batch.root.name,
-                vertices = b.v.ToArray(),
-                normals = b.n.ToArray(),
-                colors = b.c.ToArray(),
-                triangles = b.t.ToArray(),
+                vertices = vertices,
+                normals = normals,
+                colors = colors,
+                triangles = triangles,
             };
             m.MarkChanged();
-            batch.chunks.Add(new Chunk { mesh = m, look = b.look });
+            batch.chunks.Add(new Chunk { mesh = m, look = b.look, faces = faces });
         }
     }
 }

@@ -168,6 +168,11 @@ public sealed class GameRunner
                 }
                 if (host.Options.TryGetValue("window.interpolate", out var ip) && ip is "0" or "false" or "off")
                     host.Physics.Interpolated.enabled = false;
+                if (host.Options.TryGetValue("render.faceCulling", out var fc))
+                {
+                    if (fc is "0" or "false" or "off") window.FaceCulling = false;
+                    else if (fc is not ("1" or "true" or "on")) Log.Warning($"render.faceCulling={fc} is not 0 or 1; leaving it on");
+                }
                 host.Audio.Output = window.CreateAudioOutput();
                 host.Ui.Clipboard = window.CreateClipboard();
                 host.ReportSections["drawnMotion"] = motion.Snapshot;

@@ -293,12 +293,17 @@ public class StaticBatchesTests
         f.Frame();
         var m = Assert.Single(f.Root.chunks).mesh;
         var centreOfB = new Vector3(7, 0, 5);
-        for (int t = 36; t < 72; t += 3)
+        int ofB = 0;
+        for (int t = 0; t < m.triangles.Length; t += 3)
         {
             var p0 = m.vertices[m.triangles[t]]; var p1 = m.vertices[m.triangles[t + 1]]; var p2 = m.vertices[m.triangles[t + 2]];
+            var middle = (p0 + p1 + p2) / 3;
+            if (Vector3.Distance(middle, centreOfB) > 1) continue;
+            ofB++;
             var facing = Vector3.Cross(p1 - p0, p2 - p0);
-            Assert.True(Vector3.Dot(facing, (p0 + p1 + p2) / 3 - centreOfB) > 0, $"triangle {t / 3} faces inwards");
+            Assert.True(Vector3.Dot(facing, middle - centreOfB) > 0, $"triangle {t / 3} faces inwards");
         }
+        Assert.Equal(12, ofB);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class FrameRecorderTests
         => Assert.Equal(warmup, FrameRecorder.WarmupFrames(frames));
 
     [Fact]
-    public void Allocations_count_only_after_the_warm_up_and_the_series_grows_past_its_first_arrays()
+    public void Allocations_count_only_after_the_warm_up_in_a_run_longer_than_the_frames_kept_whole()
     {
         var r = new FrameRecorder();
         for (int i = 0; i < 3000; i++) r.Add(i, i < 300 ? 1_000_000 : (i == 2000 ? 2700 : 0));

@@ -25,15 +25,16 @@ public static class ServicesMenu
         var canvas = new SceneObject("ServicesMenuCanvas", scene);
         canvas.AddComponent<Canvas>().sortingOrder = 1;
         // A strip in the top-right corner, clear of the title, the world's postcard and the bottom bar.
-        var card = RunSceneUi.Panel("ServicesCard", canvas, Anchor.TopRight, new Vector2(-24, 20), new Vector2(600, 146), Card);
-        RunSceneUi.Text("MilestonesCaption", card, "Milestones", Anchor.TopLeft, new Vector2(18, 10), new Vector2(180, 30), 24, TextAlign.Left).color = Gold;
-        var status = RunSceneUi.Text("ServicesStatus", card, "", Anchor.TopLeft, new Vector2(150, 15), new Vector2(230, 22), 15, TextAlign.Right);
+        var card = RunSceneUi.Panel("ServicesCard", canvas, Anchor.TopRight, new Vector2(-24, 20), new Vector2(620, 146), Card);
+        // Each text has a box of its own, so a long profile name shrinks to its box instead of running into the caption.
+        RunSceneUi.Text("MilestonesCaption", card, "Milestones", Anchor.TopLeft, new Vector2(18, 10), new Vector2(140, 30), 24, TextAlign.Left).color = Gold;
+        var status = RunSceneUi.Text("ServicesStatus", card, "", Anchor.TopLeft, new Vector2(166, 15), new Vector2(234, 22), 15, TextAlign.Right);
         status.color = new Color(1, 1, 1, 0.7f);
 
         var marks = new UiImage[Milestones.Titles.Length];
         for (int i = 0; i < marks.Length; i++)
         {
-            var at = new Vector2(18 + (i % 2) * 180, 50 + (i / 2) * 44);
+            var at = new Vector2(18 + (i % 2) * 190, 50 + (i / 2) * 44);
             var ring = RunSceneUi.Widget<UiImage>("MilestoneRing" + i, card, Anchor.TopLeft, at, new Vector2(28, 28));
             ring.color = Color.Clear;
             ring.outline = new Color(1, 1, 1, 0.6f);

@@ -100,6 +100,9 @@ public sealed class AudioSystem
     const int WarmVoices = 32;
     /// <summary>Voices of one clip at once: a shower of coins rings as a few coins do, not as a blast.</summary>
     public const int MaxVoicesPerClip = 4;
+    /// <summary>A one-shot started while others of its clip ring plays at this share of its volume for each of
+    /// them: a quick run of coins rings on without adding up to a blast.</summary>
+    public const float StackedVoiceGain = 0.6f;
     /// <summary>Seconds the sound takes to go down when the window loses the focus, and to come back.</summary>
     public const float FocusFadeSeconds = 0.25f;
     readonly List<Voice> _voices = new(WarmVoices);
@@ -142,8 +145,9 @@ public sealed class AudioSystem
         if (oneShot && Held && !playsWhileHeld) return null;
         if (oneShot)
         {
-            var same = MakeRoomFor(clip, volume);
+            var same = MakeRoomFor(clip, volume, out int ringing);
             if (same != null) return same;
+            for (int i = 0; i < ringing; i++) volume *= StackedVoiceGain;
         }
         var v = _free.Count > 0 ? _free.Pop() : new Voice();
         v.id = _nextId++; v.clip = clip; v.volume = volume; v.loop = loop; v.source = source; v.oneShot = oneShot;
@@ -160,11 +164,13 @@ public sealed class AudioSystem
     }
 
     /// <summary>Before a one-shot of <paramref name="clip"/> starts: one begun this frame takes the louder volume
-    /// and is returned instead; at the limit the oldest voice of the clip gives way.</summary>
-    Voice MakeRoomFor(AudioClip clip, float volume)
+    /// and is returned instead; at the limit the oldest voice of the clip gives way. <paramref name="ringing"/>
+    /// is how many of the clip ring on beside the new one.</summary>
+    Voice MakeRoomFor(AudioClip clip, float volume, out int ringing)
     {
         Voice oldest = null;
         int count = 0;
+        ringing = 0;
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
@@ -182,7 +188,9 @@ public sealed class AudioSystem
         {
             VoicesStolen++;
             Stop(oldest);
+            count--;
         }
+        ringing = count;
         return null;
     }
 

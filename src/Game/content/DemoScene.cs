@@ -49,7 +49,7 @@ public static class DemoScene
         var sfx = sounds.AddComponent<AudioSource>();
         var music = new SceneObject("Music").AddComponent<AudioSource>();
         // Levelled with the run's songs: under the chime and the bump, not lost beneath them.
-        music.clip = SoundSynth.MusicLoop("demo music", 3, 112f, 4, volume: 0.5f);
+        music.clip = SoundSynth.MusicLoop("demo music", 3, 112f, 4, volume: 0.4f);
         music.loop = true;
         music.fadeSeconds = Sounds.MusicFadeSeconds;
         music.playOnAwake = true;
@@ -59,7 +59,7 @@ public static class DemoScene
         var counter = sounds.AddComponent<DemoPassCounter>();
         counter.countLabel = passLabel;
         counter.audioSource = sfx;
-        counter.chime = SoundSynth.Sweep("pass chime", 660f, 1320f, 0.25f, Waveform.Triangle, 0.5f, Envelope.Pluck);
+        counter.chime = SoundSynth.Sweep("pass chime", 660f, 1320f, 0.25f, Waveform.Triangle, 0.35f, Envelope.Pluck);
         BuildGates(counter);
 
         var player = new SceneObject("Player") { tag = Tags.Player, layer = GameLayers.Player };
@@ -80,7 +80,7 @@ public static class DemoScene
         runner.statusLabel = statusLabel;
         runner.autopilot = autopilot;
         runner.audioSource = sfx;
-        runner.bumpClip = SoundSynth.Noise("bump", 0.2f, 1f, Envelope.Hit, 0.3f, seed: 11);
+        runner.bumpClip = SoundSynth.Noise("bump", 0.2f, 0.7f, Envelope.Hit, 0.3f, seed: 11);
 
         var cam = new SceneObject("Main Camera");
         cam.position = player.position + new Vector3(0, 4.5f, -9f);

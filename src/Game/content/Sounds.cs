@@ -20,8 +20,8 @@ public static class Sounds
     static readonly Lazy<float[]> CoinWave = new(() => Shaped(Notes(0.05f, 0.22f, Wave.Sine, 987.77f, 1318.51f)));
     static readonly Lazy<float[]> PowerUpWave = new(() => Shaped(Notes(0.07f, 0.4f, Wave.Triangle, 523.25f, 659.25f, 783.99f, 1046.5f)));
     static readonly Lazy<float[]> ClickWave = new(() => Shaped(Notes(0.035f, 0.05f, Wave.Sine, 1567.98f)));
-    static readonly Lazy<float[]> RunMusicWave = new(() => Shaped(MusicLoop(128, new[] { 57, 53, 48, 55 }, brightness: 1f)));
-    static readonly Lazy<float[]> MenuMusicWave = new(() => Shaped(MusicLoop(96, new[] { 48, 57, 53, 55 }, brightness: 0.6f)));
+    static readonly Lazy<float[]> RunMusicWave = new(() => Shaped(MusicLoop(128, new[] { 57, 53, 48, 55 }, brightness: 1f), SongPeak));
+    static readonly Lazy<float[]> MenuMusicWave = new(() => Shaped(MusicLoop(96, new[] { 48, 57, 53, 55 }, brightness: 0.6f), SongPeak));
 
     sealed class Clips { public AudioClip explosion, correct, wrong, coin, powerUp, click, runMusic, menuMusic; }
     static Clips C => PerHost.Of<Clips>();
@@ -41,14 +41,19 @@ public static class Sounds
     /// <summary>The samples of a four-bar song loop: <paramref name="roots"/> are the MIDI roots of the bars'
     /// chords. A lively song plays its arpeggio in eighths with a brighter wave and a busier hat.</summary>
     public static float[] SongSamples(int bpm, int[] roots, float brightness, bool lively)
-        => Shaped(MusicLoop(bpm, roots, brightness, lively));
+        => Shaped(MusicLoop(bpm, roots, brightness, lively), SongPeak);
 
     /// <summary>The number of samples of a song loop at <paramref name="bpm"/>: four bars of four beats.</summary>
     public static int SongSampleCount(int bpm) => (int)(60.0 / bpm * 16 * Rate);
 
-    static float[] Shaped(float[] samples)
+    // Peaks well under full scale: the device adds up whatever plays at once, and a song under a crash and a
+    // run of coins must still fit. The songs sit lower than the effects, so a coin is heard over them.
+    const float EffectPeak = 0.35f;
+    const float SongPeak = 0.3f;
+
+    static float[] Shaped(float[] samples, float peak = EffectPeak)
     {
-        Normalize(samples, 0.7f);
+        Normalize(samples, peak);
         return samples;
     }
 

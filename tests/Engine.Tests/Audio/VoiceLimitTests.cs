@@ -68,4 +68,30 @@ public class VoiceLimitTests
         // Taking turns is bookkeeping, not chance: the game's random numbers are untouched.
         Assert.Equal(expected, Rand.value);
     }
+
+    [Fact]
+    public void Each_voice_started_while_others_of_its_clip_ring_is_softer_so_a_run_of_coins_does_not_add_up()
+    {
+        using var t = new TestHost();
+        var output = new RecordingOutput();
+        t.Host.Audio.Output = output;
+        var coin = RecordingOutput.Clip("coin", 0.25f);
+        var source = new SceneObject("player").AddComponent<AudioSource>();
+        source.volume = 0.9f;
+        float g = AudioSystem.StackedVoiceGain;
+        var expected = new[] { 0.8f, 0.8f * g, 0.8f * g * g, 0.8f * g * g * g, 0.8f * g * g * g, 0.8f * g * g * g };
+        var heard = new List<float>();
+        for (int i = 0; i < expected.Length; i++)
+        {
+            source.PlayOneShot(coin, 0.8f / 0.9f);
+            heard.Add(output.heard[t.Host.Audio.Voices[^1].id]);
+            t.Frames(1);
+        }
+        Assert.Equal(expected, heard, (a, b) => Math.Abs(a - b) < 1e-4f);
+
+        // Once they have rung out, the next one is at full volume again.
+        t.Frames(20);
+        source.PlayOneShot(coin, 0.8f / 0.9f);
+        Assert.Equal(0.8f, output.heard[t.Host.Audio.Voices[^1].id], 4);
+    }
 }

@@ -35,12 +35,16 @@ public sealed class WindowSettings
     /// kept aside).</summary>
     public static WindowSettings Load(string path)
     {
-        if (path == null || !File.Exists(path)) return null;
+        if (path == null) return null;
+        var kind = DataFile.KindOf(path);
+        if (kind == DataFileKind.Missing) return null;
         string problem;
         try
         {
-            var bytes = AtomicFile.ReadCapped(path, MaxFileBytes);
-            if (bytes == null) problem = "it is too large";
+            // A directory or a pipe in its place would otherwise make every save fail (or block the start).
+            var bytes = kind == DataFileKind.Regular ? AtomicFile.ReadCapped(path, MaxFileBytes) : null;
+            if (kind != DataFileKind.Regular) problem = $"it is {DataFile.Describe(kind)}, not a regular file";
+            else if (bytes == null) problem = "it is too large";
             else
             {
                 var s = JsonSerializer.Deserialize<WindowSettings>(bytes, Json);

@@ -225,7 +225,7 @@ public sealed class InputScript
                 return cmd with { Action = ScriptAction.Type, Name = Unescape(string.Join(' ', args)) };
             case "screenshot":
                 Expect(args, 1, "screenshot FILE");
-                return cmd with { Action = ScriptAction.Screenshot, Name = args[0] };
+                return cmd with { Action = ScriptAction.Screenshot, Name = ScreenshotName(args[0]) };
             case "quit":
                 Expect(args, 0, "quit");
                 return cmd with { Action = ScriptAction.Quit };
@@ -314,6 +314,16 @@ public sealed class InputScript
         foreach (var c in text)
             b.Append(c switch { ' ' => "\\s", '#' => "\\h", '\\' => "\\\\", _ => c.ToString() });
         return b.ToString();
+    }
+
+    // A script or a recording may come from anyone, and the runner replaces the file a screenshot names: so a
+    // script's pictures are PNG files under the folder the runner works in, never a path elsewhere (the
+    // --screenshot option, typed by the player, may name any).
+    static string ScreenshotName(string name)
+    {
+        if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains("..") || !name.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"bad screenshot FILE '{name}': a .png file under the working folder (no absolute path, no '..')");
+        return name;
     }
 
     static void Expect(List<string> args, int n, string form)

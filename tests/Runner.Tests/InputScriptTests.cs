@@ -88,6 +88,11 @@ public class InputScriptTests
     [InlineData("at 1 wait scene world within soon", 1, "bad length 'soon'")]
     [InlineData("at 1 wait shown", 1, "expected 'wait scene NAME'")]
     [InlineData("# fine\nat 1 key Space\nat 2 tap 1", 3, "expected 'tap X Y'")]
+    // A script cannot make the runner replace a file outside its working folder, nor one that is not a picture.
+    [InlineData("at 1 screenshot /home/player/.profile.png", 1, "bad screenshot FILE '/home/player/.profile.png'")]
+    [InlineData("at 1 screenshot shots/../../escape.png", 1, "no '..'")]
+    [InlineData("at 1 screenshot ..\\up.png", 1, "no '..'")]
+    [InlineData("at 1 screenshot notes.txt", 1, "a .png file")]
     public void Malformed_lines_name_the_file_and_line(string text, int line, string message)
     {
         var e = Assert.Throws<UsageException>(() => InputScript.Parse(text, "run.txt"));

@@ -87,12 +87,27 @@ public static class AtomicFile
     /// <summary>Moves a file that could not be read out of the way, with a timestamped name, and returns the new path.</summary>
     public static string KeepAside(string path, string reason)
     {
+        var aside = AsideName(path, reason);
+        if (DataFile.KindOf(path) == DataFileKind.Directory) Directory.Move(path, aside);
+        else File.Move(path, aside);
+        return aside;
+    }
+
+    /// <summary>Copies a file that is read in part (its damaged entries are left out, and the next write drops
+    /// them) under a timestamped name, and returns the copy's path.</summary>
+    public static string KeepCopy(string path, string reason)
+    {
+        var copy = AsideName(path, reason);
+        File.Copy(path, copy);
+        return copy;
+    }
+
+    static string AsideName(string path, string reason)
+    {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff");
         var aside = $"{path}.{reason}-{stamp}";
         int n = 1;
         while (DataFile.KindOf(aside) != DataFileKind.Missing) aside = $"{path}.{reason}-{stamp}-{n++}";
-        if (DataFile.KindOf(path) == DataFileKind.Directory) Directory.Move(path, aside);
-        else File.Move(path, aside);
         return aside;
     }
 

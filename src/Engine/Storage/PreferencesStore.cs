@@ -200,26 +200,28 @@ public sealed class PreferencesStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("top level is not an object");
             var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
             List<string> notFinite = null;
+            List<string> unreadable = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var v = p.Value;
-                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("type", out var t) || !v.TryGetProperty("value", out var val)
-                    || t.ValueKind != JsonValueKind.String)
-                    throw new InvalidDataException($"entry '{p.Name}' is malformed");
-                var entry = t.GetString() switch
-                {
-                    "int" => new Entry(Expect(p.Name, val, JsonValueKind.Number).GetInt32()),
-                    "float" => new Entry(FloatValue(p.Name, val)),
-                    "string" => new Entry(val.ValueKind == JsonValueKind.Null ? "" : Expect(p.Name, val, JsonValueKind.String).GetString()),
-                    _ => throw new InvalidDataException($"entry '{p.Name}' has unknown type"),
-                };
+                // One damaged entry (a hand edit, a value of the wrong kind) costs that entry only: the store
+                // balance, the records and the achievements beside it are progress.
+                if (!TryEntry(p, out var entry, out var problem)) (unreadable ??= new()).Add(problem);
                 // A balance or record that is not a number would buy everything or block every later record.
-                if (entry.kind == Kind.Float && !float.IsFinite(entry.f)) (notFinite ??= new()).Add(p.Name);
+                else if (entry.kind == Kind.Float && !float.IsFinite(entry.f)) (notFinite ??= new()).Add(p.Name);
                 else loaded[p.Name] = entry;
             }
             foreach (var (k, e) in loaded) _values[k] = e;
             if (notFinite != null)
                 Log.Warning($"Preferences file {_path} holds values that are not finite numbers; they read as absent: {string.Join(", ", notFinite)}");
+            if (unreadable != null)
+            {
+                // The next write leaves these entries out, so the file as it was is kept for a look by hand.
+                string copy = null;
+                try { copy = AtomicFile.KeepCopy(_path, "corrupt"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                Log.Error($"Preferences file {_path} has unreadable entries, left out ({string.Join("; ", unreadable)}); " +
+                          $"the others are kept{(copy != null ? $", and the file as it was is kept as {copy}" : "")}");
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -229,6 +231,32 @@ public sealed class PreferencesStore
             try { aside = AtomicFile.KeepAside(_path, "corrupt"); } catch { /* keep going with an empty store */ }
             Log.Error($"Preferences file {_path} is unreadable ({e.Message}); kept aside as {aside ?? "(could not move)"}, starting with empty preferences");
             _values.Clear();
+        }
+    }
+
+    static bool TryEntry(JsonProperty p, out Entry entry, out string problem)
+    {
+        entry = default;
+        problem = null;
+        var v = p.Value;
+        try
+        {
+            if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("type", out var t) || !v.TryGetProperty("value", out var val)
+                || t.ValueKind != JsonValueKind.String)
+                throw new InvalidDataException($"entry '{p.Name}' is malformed");
+            entry = t.GetString() switch
+            {
+                "int" => new Entry(Expect(p.Name, val, JsonValueKind.Number).GetInt32()),
+                "float" => new Entry(FloatValue(p.Name, val)),
+                "string" => new Entry(val.ValueKind == JsonValueKind.Null ? "" : Expect(p.Name, val, JsonValueKind.String).GetString()),
+                _ => throw new InvalidDataException($"entry '{p.Name}' has unknown type"),
+            };
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or InvalidOperationException or OverflowException)
+        {
+            problem = e is InvalidDataException ? e.Message : $"entry '{p.Name}': {e.Message}";
+            return false;
         }
     }
 

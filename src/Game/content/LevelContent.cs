@@ -37,8 +37,21 @@ public static class LevelContent
         var paths = Directory.GetFiles(directory, "*.txt");
         Array.Sort(paths, StringComparer.Ordinal);
         var files = new List<(string, string)>();
-        foreach (var p in paths) files.Add((p, File.ReadAllText(p)));
+        foreach (var p in paths) files.Add((p, ReadText(p)));
         return files;
+    }
+
+    /// <summary>Pattern files are a few kilobytes; anything near this is not one.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>The text of one pattern file. Only a regular file is read (a named pipe would hold the start up
+    /// until someone writes to it), and none larger than <see cref="MaxFileBytes"/>; either is an IOException.</summary>
+    public static string ReadText(string path)
+    {
+        var bytes = AtomicFile.ReadCapped(path, MaxFileBytes)
+                    ?? throw new IOException($"{path} is more than {MaxFileBytes} bytes, too large for a pattern file");
+        using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Creates the level maker and its sequencer in the scene being built. Broken files are logged

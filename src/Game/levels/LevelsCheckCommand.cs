@@ -40,7 +40,7 @@ public static class LevelsCheckCommand
                 what = args[0];
                 files = LevelContent.FilesIn(args[0]);
             }
-            else if (File.Exists(args[0]))
+            else if (Sprint.Engine.DataFile.KindOf(args[0]) != Sprint.Engine.DataFileKind.Missing)
             {
                 what = args[0];
                 files = FilesFor(args[0]);
@@ -76,7 +76,7 @@ public static class LevelsCheckCommand
     // A level file stands alone; a sequence names levels, which live in the files beside it.
     static List<(string name, string text)> FilesFor(string path)
     {
-        var text = File.ReadAllText(path);
+        var text = LevelContent.ReadText(path);
         var files = new List<(string name, string text)>();
         if (PatternText.IsSequenceText(text))
         {

@@ -63,11 +63,11 @@ public sealed class AdNetworkSettings
             "initFailure" => InitFailure(value),
             "loadFailure" => Kinds(value, ref loadFailure),
             "showFailure" => Kinds(value, ref showFailure),
-            "autoClose" => bool.TryParse(value, out autoClose),
+            "autoClose" => Flag(value, ref autoClose),
             "showLatency" => ShowLatency(value),
             "interstitialCap" => Seconds(value, ref interstitialCap),
-            "firstInterstitial" => bool.TryParse(value, out firstInterstitial),
-            "seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
+            "firstInterstitial" => Flag(value, ref firstInterstitial),
+            "seed" => Whole(value, ref seed),
             _ => Unknown(key, source),
         };
         if (!ok) Log.Warning($"Ad setting {source} has an unusable value '{value}'; keeping the default");
@@ -85,6 +85,21 @@ public sealed class AdNetworkSettings
     static bool Unknown(string key, string source)
     {
         Log.Warning($"Ad setting {source} is not known; it is ignored");
+        return true;
+    }
+
+    // TryParse's out would zero the setting on a bad value: parsed aside, so a refused value leaves it as it was.
+    static bool Flag(string v, ref bool field)
+    {
+        if (!bool.TryParse(v, out var b)) return false;
+        field = b;
+        return true;
+    }
+
+    static bool Whole(string v, ref int field)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return false;
+        field = n;
         return true;
     }
 

@@ -44,7 +44,7 @@ public sealed class GameServicesSettings
         bool ok = key switch
         {
             "latency" => Seconds(value),
-            "signInFailure" => bool.TryParse(value, out signInFailure),
+            "signInFailure" => Flag(value),
             "reportFailure" => Reports(value),
             "profile" => Profile(value),
             _ => Unknown(source),
@@ -55,6 +55,14 @@ public sealed class GameServicesSettings
     static bool Unknown(string source)
     {
         Log.Warning($"Game-services setting {source} is not known; it is ignored");
+        return true;
+    }
+
+    // Parsed aside: TryParse's out would clear the setting on a bad value.
+    bool Flag(string v)
+    {
+        if (!bool.TryParse(v, out var b)) return false;
+        signInFailure = b;
         return true;
     }
 

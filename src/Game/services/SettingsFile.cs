@@ -36,7 +36,8 @@ static class SettingsFile
                 apply(key, value, $"{fileName} key {p.Name}");
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a string the parser let through that does not decode (a lone surrogate escape).
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{what} {path} ignored: {e.Message}");
         }

@@ -179,6 +179,17 @@ public sealed class FrameRecorder
         return _lastSteadyAllocating;
     }
 
+    /// <summary>Steady frames whose main thread compiled code, the milliseconds it spent on that, and the
+    /// last such frame (-1 for none): code first used mid-run that nothing compiled ahead.</summary>
+    public (int frames, double ms, int last) CompilingSteadyFrames()
+    {
+        int n = 0, last = -1;
+        double ms = 0;
+        for (int i = 0; i < _count; i++)
+            if (_steady[i] && _jit[i] > 0) { n++; ms += _jit[i]; last = i; }
+        return (n, ms, last);
+    }
+
     public int AllocatingSteadyFrames()
     {
         Close();

@@ -148,7 +148,9 @@ public sealed class GameRunner
 
             // Every method of the game is compiled on a worker from here on, so that nothing the run does for the
             // first time (the first piece placed ahead, the first gate, the first recycle) stalls its frame.
-            if (WarmsCode) codeWarmUp = CodeWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly, typeof(Jitter2.World).Assembly,
+            // engine.warmUp=0 leaves all of it to first use, to compare against.
+            bool warms = !(host.Options.TryGetValue("engine.warmUp", out var warmOption) && warmOption is "0" or "false" or "off");
+            if (WarmsCode && warms) codeWarmUp = CodeWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly, typeof(Jitter2.World).Assembly,
                 typeof(DesktopWindow).Assembly, typeof(GameRunner).Assembly);
             // The stored graphics setting is in force from the first frame, and the window opens with its
             // level's flags (multisampling can only be chosen as the window opens).
@@ -187,10 +189,25 @@ public sealed class GameRunner
             if (_o.RecordFile != null) recorder = new SessionRecorder(host, seed, scene, host.Options, startFiles);
             // The physics solver and the preferences writer are compiled on a worker while the scene loads,
             // not in the first frames of play.
-            var warmUp = EngineWarmUp.Start();
+            var warmUp = warms ? EngineWarmUp.Start() : null;
+            long loadStart = Stopwatch.GetTimestamp();
             host.Scenes.LoadNow(scene);
-            try { Log.Info($"Warm-up: {warmUp.Result:0} ms beside the scene load"); }
+            try { if (warmUp != null) Log.Info($"Warm-up: {warmUp.Result:0} ms beside the scene load"); }
             catch (AggregateException e) { Log.Warning($"Warm-up failed (the first frames may stall): {e.InnerException?.Message}"); }
+            // Headless frames take no wall time to speak of: 120 s of play would pass before the worker is done,
+            // and the frames would compile the code themselves, racing it. In the window the worker is done
+            // within the first seconds of play, before steady play begins.
+            if (window == null && codeWarmUp != null)
+            {
+                try
+                {
+                    // A signal still ends the run at once.
+                    while (!codeWarmUp.Wait(50) && !_stop) { }
+                    if (codeWarmUp.IsCompleted)
+                        Log.Info($"Code warm-up: the first headless frame waited for it, {Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds:0} ms after the scene load began");
+                }
+                catch (AggregateException e) { Log.Warning($"Code warm-up failed (first uses will compile in their frames): {e.InnerException?.Message}"); }
+            }
 
             // Frame-exact windowed runs: game time advances by a fixed step per drawn frame, as headless, so a
             // screenshot of frame N shows the same picture whatever the machine's pace (only the sound can drift).
@@ -294,7 +311,7 @@ public sealed class GameRunner
                 if (codeWarmUp is { IsCompletedSuccessfully: true })
                 {
                     var c = codeWarmUp.Result;
-                    Log.Info($"Code warm-up: {c.methods} methods compiled beside the game in {c.ms:0} ms ({c.failed} left to their first use)");
+                    Log.Info($"Code warm-up: {c.methods} methods compiled beside the game in {c.ms:0} ms, {c.instantiations} of them generic instantiations ({c.failed} left to their first use)");
                 }
                 var summary = RunSummary.Gather(host, rec, baseline, wall);
                 summary.Scene = host.Scenes.ActiveScene?.name;

@@ -42,6 +42,8 @@ public sealed class RunSummary
     public double SteadyAllocatedBytesPerFrame;
     public int SteadyAllocatingFrames;
     public int SteadyLastAllocatingFrame;
+    /// <summary>Steady frames that compiled code on the main thread, the time it took, the last of them.</summary>
+    public (int frames, double ms, int last) SteadyCompiling;
     /// <summary>In the window: the draw's own allocations in steady play (mean per frame, frames that allocated).</summary>
     public (double mean, int frames)? SteadyDrawAllocated;
     public int[] Gc;
@@ -87,6 +89,7 @@ public sealed class RunSummary
             SteadyAllocatedBytesPerFrame = rec.MeanAllocatedInSteadyPlay(),
             SteadyAllocatingFrames = rec.AllocatingSteadyFrames(),
             SteadyLastAllocatingFrame = rec.LastAllocatingSteadyFrame(),
+            SteadyCompiling = rec.CompilingSteadyFrames(),
             SteadyDrawAllocated = rec.HasDraw ? rec.DrawAllocatedInSteadyPlay() : null,
             Gc = gc,
             Info = Log.Count(LogLevel.Info) - b.LogCounts[0],
@@ -161,6 +164,9 @@ public sealed class RunSummary
         w.WriteNumber("allocatedBytesPerFrame", Round(SteadyAllocatedBytesPerFrame));
         w.WriteNumber("allocatingFrames", SteadyAllocatingFrames);
         w.WriteNumber("lastAllocatingFrame", SteadyLastAllocatingFrame);
+        w.WriteNumber("compilingFrames", SteadyCompiling.frames);
+        w.WriteNumber("jitMs", Round(SteadyCompiling.ms));
+        w.WriteNumber("lastCompilingFrame", SteadyCompiling.last);
         if (SteadyDrawAllocated is var (drawMean, drawFrames))
         {
             w.WriteNumber("drawAllocatedBytesPerFrame", Round(drawMean));

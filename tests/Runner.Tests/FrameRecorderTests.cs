@@ -130,6 +130,29 @@ public class FrameRecorderTests
     }
 
     [Fact]
+    public void Steady_play_counts_the_frames_that_compiled_code_and_leaves_out_those_after_each_scene_load()
+    {
+        var r = new FrameRecorder();
+        Assert.Equal((0, 0.0, -1), r.CompilingSteadyFrames());
+        for (int i = 0; i < 1200; i++)
+        {
+            if (i == 800) r.MarkSceneLoad();
+            r.Add(0.1, 0, double.NaN, -1, 0, 0);
+            double jit = i switch
+            {
+                20 => 9,        // the start's own compiling: not steady play
+                350 => 1.5,
+                620 => 0.25,
+                810 => 4,       // right after the reload: not steady play either
+                1150 => 0.5,
+                _ => 0,
+            };
+            r.SetRuntimeParts(0, 0, jit);
+        }
+        Assert.Equal((3, 2.25, 1150), r.CompilingSteadyFrames());
+    }
+
+    [Fact]
     public void A_short_headless_run_lists_fewer_worst_frames_without_draw_figures()
     {
         var r = new FrameRecorder();

@@ -34,11 +34,13 @@ public class SignalTests
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            // Running: the run scene has loaded and play has gone on for a while (on a loaded machine the start line
-            // alone can come long before the first frame).
+            // Running: the run scene has loaded, the code warm-up a headless run waits for is done, and play has gone
+            // on for a while (on a loaded machine the start line alone can come long before the first frame).
             var log = Path.Combine(dir, "game.log");
             var until = DateTime.UtcNow.AddSeconds(60);
-            while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("Scene \"world\" loaded"))) Thread.Sleep(100);
+            while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log) is var text
+                                                 && text.Contains("Scene \"world\" loaded") && text.Contains("the first headless frame waited")))
+                Thread.Sleep(100);
             Thread.Sleep(500);
             Assert.False(p.HasExited, stderr.IsCompleted ? await stderr : "exited early");
 

@@ -5,10 +5,13 @@ using Xunit;
 
 namespace Sprint.Engine.Tests.Core;
 
-public class CodeWarmUpTests
+/// <summary>Each kind of code is called once before the warm-up (that call compiles on the calling thread, which
+/// shows the measurement can see it) and, in a twin that nothing has called, once after it, when it must
+/// compile nothing. The warm-up runs once for the class: it compiles this assembly's code, twins and all.</summary>
+public class CodeWarmUpTests : IClassFixture<CodeWarmUpTests.WarmedOnce>
 {
-    // Called nowhere else: whether they are compiled tells what the warm-up did. One of each kind the runtime
-    // reaches differently: a static call, a call through an interface, an iterator's state machine.
+    // One of each kind the runtime reaches differently: a static call, a call through an interface, an
+    // iterator's state machine.
     interface IShape { int Area(int a, int b); }
 
     sealed class BeforeShape : IShape
@@ -36,7 +39,35 @@ public class CodeWarmUpTests
         public static IEnumerator CountAfter(int n) { for (int i = 0; i < n; i++) yield return i * 2; }
     }
 
-    static long CompiledHere() => System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+    // Generic code is compiled per instantiation: structs of their own, so that nothing else in the process has
+    // made these instantiations, one for the calls before the warm-up and one for after.
+    readonly record struct BeforeReading(int Lane, float Depth);
+    readonly record struct AfterReading(int Lane, float Depth);
+
+    sealed class Marker(string name) { public readonly string Name = name; }
+
+    static class Generic
+    {
+        public static int Grow<T>(T a, T b) where T : struct
+        {
+            var list = new List<T>(1) { a };
+            list.Add(b); // past its capacity: the list grows
+            IReadOnlyCollection<T> seen = list;
+            return seen.Count; // through the interface
+        }
+
+        public static int Find<T>(T[] items, T item) => Array.IndexOf(items, item);
+
+        public static T Sort<T>(T[] items, Comparison<T> order)
+        {
+            Array.Sort(items, order);
+            return items[0];
+        }
+
+        public static T FirstBefore<T>(List<T> items) where T : class => items.Count > 0 ? items[0] : null;
+
+        public static T FirstAfter<T>(List<T> items) where T : class => items.Count > 0 ? items[0] : null;
+    }
 
     static int Steps(IEnumerator e)
     {
@@ -45,32 +76,82 @@ public class CodeWarmUpTests
         return n;
     }
 
-    [Fact]
-    public void the_warm_up_compiles_every_method_so_a_first_call_compiles_nothing_on_the_calling_thread()
+    /// <summary>A kind of call: its twin before the warm-up, its twin after, the value both give.</summary>
+    public sealed record Kind(string name, Func<int> before, Func<int> after, int value);
+
+    static readonly IShape ShapeBefore = new BeforeShape(), ShapeAfter = new AfterShape();
+    static readonly IEnumerator StepsBefore = Untouched.CountBefore(3), StepsAfter = Untouched.CountAfter(3);
+    static readonly List<Marker> Markers = new() { new Marker("first") };
+
+    static readonly Kind[] Kinds =
     {
-        IShape before = new BeforeShape(), after = new AfterShape();
-        var beforeSteps = Untouched.CountBefore(3);
-        var afterSteps = Untouched.CountAfter(4);
+        new("a static call", () => Untouched.Before(3, 4) - 97, () => Untouched.After(3, 4) - 47, 0),
+        new("a call through an interface", () => ShapeBefore.Area(3, 4), () => ShapeAfter.Area(3, 4) - 1, 13),
+        new("an iterator", () => Steps(StepsBefore), () => Steps(StepsAfter), 3),
+        new("a list of a struct that grows, counted through its interface",
+            () => Generic.Grow(new BeforeReading(1, 2), new BeforeReading(2, 3)),
+            () => Generic.Grow(new AfterReading(1, 2), new AfterReading(2, 3)), 2),
+        new("a search with the struct's default equality",
+            () => Generic.Find(new[] { new BeforeReading(1, 2), new BeforeReading(3, 4) }, new BeforeReading(3, 4)),
+            () => Generic.Find(new[] { new AfterReading(1, 2), new AfterReading(3, 4) }, new AfterReading(3, 4)), 1),
+        new("a sort of structs by a comparison",
+            () => Generic.Sort(new[] { new BeforeReading(3, 1), new BeforeReading(1, 2), new BeforeReading(2, 0) }, (x, y) => x.Lane.CompareTo(y.Lane)).Lane,
+            () => Generic.Sort(new[] { new AfterReading(3, 1), new AfterReading(1, 2), new AfterReading(2, 0) }, (x, y) => x.Lane.CompareTo(y.Lane)).Lane, 1),
+        // A generic method of the game's own over a class runs the one body every reference type shares.
+        new("a generic method over a class", () => Generic.FirstBefore(Markers).Name.Length, () => Generic.FirstAfter(Markers).Name.Length, 5),
+    };
 
-        // The measurement can tell, for each kind: a first call before the warm-up compiles on this thread.
-        long c0 = CompiledHere();
-        Assert.Equal(3 * 31 + 4, Untouched.Before(3, 4));
-        Assert.True(CompiledHere() > c0, "static call");
-        c0 = CompiledHere();
-        Assert.Equal(13, before.Area(3, 4));
-        Assert.True(CompiledHere() > c0, "interface call");
-        c0 = CompiledHere();
-        Assert.Equal(3, Steps(beforeSteps));
-        Assert.True(CompiledHere() > c0, "iterator");
+    public static TheoryData<string> KindNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var k in Kinds) names.Add(k.name);
+        return names;
+    }
 
-        var result = CodeWarmUp.Run(typeof(CodeWarmUpTests).Assembly, typeof(CodeWarmUp).Assembly);
-        Assert.True(result.methods > 500, $"{result.methods} methods");
-        Assert.Equal(0, result.failed);
+    static long CompiledHere() => System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
 
-        long c1 = CompiledHere();
-        Assert.Equal(3 * 17 - 4, Untouched.After(3, 4));
-        Assert.Equal(14, after.Area(3, 4));
-        Assert.Equal(4, Steps(afterSteps));
-        Assert.Equal(c1, CompiledHere());
+    /// <summary>Makes every "before" call, then runs the warm-up, once for all the tests of the class.</summary>
+    public sealed class WarmedOnce
+    {
+        public readonly Dictionary<string, (int value, long compiled)> Before = new();
+        public readonly CodeWarmUp.Result Result;
+
+        public WarmedOnce()
+        {
+            foreach (var k in Kinds)
+            {
+                long c = CompiledHere();
+                int value = k.before();
+                Before[k.name] = (value, CompiledHere() - c);
+            }
+            Result = CodeWarmUp.Run(typeof(CodeWarmUpTests).Assembly, typeof(CodeWarmUp).Assembly);
+        }
+    }
+
+    readonly WarmedOnce _warmed;
+
+    public CodeWarmUpTests(WarmedOnce warmed) => _warmed = warmed;
+
+    [Fact]
+    public void the_warm_up_compiles_every_method_and_the_instantiations_it_finds()
+    {
+        Assert.True(_warmed.Result.methods > 500, $"{_warmed.Result.methods} methods");
+        Assert.True(_warmed.Result.instantiations > 0, $"{_warmed.Result.instantiations} instantiations");
+        Assert.Equal(0, _warmed.Result.failed);
+    }
+
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void after_the_warm_up_a_first_call_compiles_nothing_on_the_calling_thread(string name)
+    {
+        var kind = Array.Find(Kinds, k => k.name == name)!;
+        long c = CompiledHere();
+        int value = kind.after();
+        long compiled = CompiledHere() - c;
+
+        Assert.Equal(kind.value, value);
+        Assert.Equal(kind.value, _warmed.Before[name].value);
+        Assert.True(_warmed.Before[name].compiled > 0, "the measurement sees a first call before the warm-up");
+        Assert.Equal(0, compiled);
     }
 }

@@ -59,6 +59,8 @@ public sealed class FrameRecorder
     int _allocatingFrames;
     int _steadyFrames, _steadyAllocating, _steadyDrawAllocating, _lastSteadyAllocating = -1;
     long _steadyAllocatedSum, _steadyDrawAllocatedSum;
+    int _steadyCompiling, _lastSteadyCompiling = -1;
+    double _steadyJitMs;
     double _uiSum, _drawnTotal;
     long _drawCallSum;
     int _drawCallFrames, _lastDrawCalls;
@@ -135,6 +137,7 @@ public sealed class FrameRecorder
             _steadyDrawAllocatedSum += f.drawAllocated;
             if (f.allocated > 0) { _steadyAllocating++; _lastSteadyAllocating = index; }
             if (f.drawAllocated > 0) _steadyDrawAllocating++;
+            if (f.jit > 0) { _steadyCompiling++; _steadyJitMs += f.jit; _lastSteadyCompiling = index; }
         }
         if (index < _early.Length) _early[index] = f;
         else
@@ -183,11 +186,8 @@ public sealed class FrameRecorder
     /// last such frame (-1 for none): code first used mid-run that nothing compiled ahead.</summary>
     public (int frames, double ms, int last) CompilingSteadyFrames()
     {
-        int n = 0, last = -1;
-        double ms = 0;
-        for (int i = 0; i < _count; i++)
-            if (_steady[i] && _jit[i] > 0) { n++; ms += _jit[i]; last = i; }
-        return (n, ms, last);
+        Close();
+        return (_steadyCompiling, _steadyJitMs, _lastSteadyCompiling);
     }
 
     public int AllocatingSteadyFrames()

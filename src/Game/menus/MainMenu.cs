@@ -101,7 +101,7 @@ public class MainMenu : Component
         saveManager = SaveManager.instance;
         unlockedSkins = new List<SceneObject>();
         saveManager.Load();
-        if (skins.Length > 0 && Array.IndexOf(saveManager.skinsUnlocked, true) < 0)
+        if (skins.Length > 0 && OwnedCount(saveManager.skinsUnlocked, skins.Length) == 0)
         {
             // Only a damaged or hand-made save owns no skin; the first is every player's, as in a new save.
             Log.Warning("Save file owns no skin; the first skin is owned again");
@@ -123,7 +123,7 @@ public class MainMenu : Component
                 animator.runtimeAnimatorController = danceController[EffectsRand.Range(0, danceController.Length)];
         }
         saveManager.Load();
-        currentskin = saveManager.currentSkin;
+        currentskin = Math.Clamp(saveManager.currentSkin, 0, unlockedSkins.Count - 1);
         unlockedSkins[currentskin].SetActive(true);
         saveManager.Save();
     }
@@ -137,7 +137,7 @@ public class MainMenu : Component
             save.Save();
         }
         moneyText.SetNumber(save.money);
-        if (OwnedCount(save.skinsUnlocked) != unlockedSkins.Count) TakeInBoughtSkins(save);
+        if (OwnedCount(save.skinsUnlocked, skins.Length) != unlockedSkins.Count) TakeInBoughtSkins(save);
         if (changeSkinButton != null) changeSkinButton.interactable = unlockedSkins.Count > 1;
 
         int world = save.currentWorld;
@@ -209,10 +209,11 @@ public class MainMenu : Component
         Scenes.LoadScene(GameScenes.Run);
     }
 
-    static int OwnedCount(bool[] owned)
+    // Only the game's skins count: a save may hold entries past them, which own no model.
+    static int OwnedCount(bool[] owned, int skinCount)
     {
         int n = 0;
-        for (int i = 0; i < owned.Length; i++) if (owned[i]) n++;
+        for (int i = 0; i < owned.Length && i < skinCount; i++) if (owned[i]) n++;
         return n;
     }
 

@@ -34,6 +34,9 @@ public class SaveManager : Component
     /// <summary>The top of the settings' steering slider.</summary>
     public const float MaxSensitivity = 5;
 
+    /// <summary>The skins of the game, the first entries of <see cref="skinsUnlocked"/>.</summary>
+    public const int GameSkins = 9;
+
     /// <summary>One flag per world for its second song.</summary>
     const int MusicFlags = 6;
 
@@ -193,7 +196,8 @@ public class SaveManager : Component
             Log.Warning($"Save file holds world {r.currentWorld}, which does not exist; using world 0");
             r.currentWorld = 0;
         }
-        if (r.currentSkin < 0 || r.currentSkin >= Math.Max(1, CountTrue(r.skinsUnlocked)))
+        // Entries past the game's skins (room for growth) own nothing that can be shown.
+        if (r.currentSkin < 0 || r.currentSkin >= Math.Max(1, CountTrue(r.skinsUnlocked, GameSkins)))
         {
             Log.Warning($"Save file holds skin {r.currentSkin}, which is not owned; using skin 0");
             r.currentSkin = 0;
@@ -210,10 +214,10 @@ public class SaveManager : Component
         return longer;
     }
 
-    static int CountTrue(bool[] a)
+    static int CountTrue(bool[] a, int first)
     {
         int n = 0;
-        foreach (var b in a) if (b) n++;
+        for (int i = 0; i < a.Length && i < first; i++) if (a[i]) n++;
         return n;
     }
 

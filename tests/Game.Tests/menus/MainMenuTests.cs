@@ -408,6 +408,24 @@ public class MainMenuDamagedSaveTests
         Assert.Equal(WorldLook.All[2].name, menu.nameText.text);
         Assert.Equal(0, m.Host.Stats.exceptions);
     }
+
+    // Entries past the game's nine skins own no model: the choice and the count are made among the nine.
+    [Theory]
+    [InlineData("TFFFFFFFFTT", 2, 0, false)]
+    [InlineData("FFFFFFFFFT", 0, 0, true)]
+    [InlineData("TFTFFFFFFT", 1, 2, false)]
+    public void a_save_with_skins_past_the_games_own_shows_an_owned_one(string owned, int chosen, int shown, bool noSkinWarning)
+    {
+        using var m = new MenuHost();
+        var flags = owned.Select(c => c == 'T').ToArray();
+        var menu = m.Open(s => { s.skinsUnlocked = flags; s.currentSkin = chosen; });
+        m.Frames(3);
+
+        Assert.Equal(0, m.Host.Stats.exceptions);
+        Assert.Equal(SkinModels.All[shown].name, Assert.Single(menu.skins, o => o.activeSelf).name);
+        Assert.Equal(noSkinWarning, m.Run.Log.Contains(LogLevel.Warning, "owns no skin"));
+        Assert.Equal(flags.Length, m.FromFile().skinsUnlocked.Length);
+    }
 }
 
 public class MainMenuRandomTests

@@ -74,6 +74,6 @@ public class SaveFileFuzzTests
         Assert.True(m.skinsUnlocked.Length >= 9 && m.worldsUnlocked.Length >= 9, label);
         Assert.True(m.musicUnlocked.Length >= 6, $"{label}: {m.musicUnlocked.Length} music flags");
         Assert.InRange(m.currentWorld, 0, m.worldsUnlocked.Length - 1);
-        Assert.InRange(m.currentSkin, 0, Math.Max(1, m.skinsUnlocked.Count(b => b)) - 1);
+        Assert.InRange(m.currentSkin, 0, Math.Max(1, m.skinsUnlocked.Take(SaveManager.GameSkins).Count(b => b)) - 1);
     }
 }

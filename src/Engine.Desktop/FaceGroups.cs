@@ -38,6 +38,8 @@ struct FaceFrame
     /// <summary>How much the root's scale can stretch <see cref="FaceGroup.reach"/> and <see cref="FaceGroup.spread"/>;
     /// 0 when the pose shears, where no bound is kept (the bent groups are then always drawn).</summary>
     public float reachScale, spreadScale;
+    /// <summary>Tangents of the view's half angles across and up.</summary>
+    public float tanX, tanY;
     /// <summary>The frame bends the world at all.</summary>
     public bool bent;
 }
@@ -49,7 +51,8 @@ struct FaceFrame
 /// the curved-world bend too: the shader moves a vertex by k * d^2 in view space (d its depth), which turns
 /// faces towards or away from the camera; for a triangle wholly in front of the camera that turn is
 /// d0^2 (k . n) plus a rest bounded by |k| |P0| |e1||e2|(|e1|+|e2|)/|e1 x e2|, and for one across the eye plane
-/// (where the shader stops bending) by 4 L |k| |P0| |e1||e2|/|e1 x e2| with L its longest edge. A group is
+/// (where the shader stops bending) by 4 L |k| |P0| |e1||e2|/|e1 x e2| with L its longest edge (and |P0| small, as
+/// only such a triangle near the eye that comes into the view can show). A group is
 /// dropped only when even the largest of those leaves every one of its triangles facing away.
 /// </summary>
 static class FaceGroups
@@ -180,7 +183,10 @@ static class FaceGroups
     /// <summary>The per-root figures of the facing test for a root drawn with <paramref name="world"/>.</summary>
     public static FaceFrame Frame(in Matrix4x4 world, CameraView view)
     {
-        var f = new FaceFrame { world = world, eye = view.position, forward = view.forward };
+        var f = new FaceFrame
+        {
+            world = world, eye = view.position, forward = view.forward, tanX = view.tanHalfY * view.aspect, tanY = view.tanHalfY,
+        };
         Matrix4x4.Invert(world, out var inv);
         f.eyeRoot = Vector3.Transform(view.position, inv);
         // The root coordinate a changes across the world along column a of the inverse.
@@ -251,9 +257,14 @@ static class FaceGroups
         }
         if (dMin < 0)
         {
-            // Triangles across the eye plane, where the shader's bend stops: a looser bound.
+            // Triangles across the eye plane, where the shader's bend stops: a looser bound. Such a triangle lies
+            // within its longest edge L of the eye plane, so to show at all it must come within the view there:
+            // its corners are no farther from the eye than a point of the view at depth L, plus L.
             float edge = g.longestEdge * f.largestScale;
-            float across = facing + MathF.Max(0, -kn * edge * edge) + 4 * edge * f.bendLength * farthest * g.spread * f.spreadScale;
+            float shift = f.bendLength * edge * edge;
+            float wide = edge * f.tanX * 1.01f + shift, high = edge * f.tanY * 1.01f + shift;
+            float corner = MathF.Min(farthest, MathF.Sqrt(wide * wide + high * high + edge * edge) + edge);
+            float across = facing + MathF.Max(0, -kn * edge * edge) + 4 * edge * f.bendLength * corner * g.spread * f.spreadScale;
             best = MathF.Max(best, across);
         }
         return best > -slack;

@@ -158,7 +158,8 @@ public class FaceGroupsTests
     }
 
     /// <summary>Whether the draw shows a triangle's front, as the pipeline decides it: the winding of the
-    /// corners after the shader's bend (d clamped at 0 behind the camera), with some corner past the near plane.</summary>
+    /// corners after the shader's bend (d clamped at 0 behind the camera), with some of it left inside the view
+    /// once clipped to the near plane and the four sides.</summary>
     static bool Shown(Vector3 a, Vector3 b, Vector3 c, in Matrix4x4 root, CameraView view, bool bends)
     {
         var toView = view.ViewMatrix();
@@ -173,12 +174,39 @@ public class FaceGroupsTests
             if (bends) { q.X += view.bend.X * d * d; q.Y += view.bend.Y * d * d; }
             p[i] = q;
         }
-        if (!past) return false;
+        if (!past || !InView(p, view)) return false;
         double det = Vector3.Dot(p[0], Vector3.Cross(p[1], p[2]));
         // The view mirrors the world, and a mirrored root turns the winding again (the draw flips its culling).
         double sign = -Math.Sign(toView.GetDeterminant()) * Math.Sign(root.GetDeterminant());
         double scale = p[0].Length() * (p[1] - p[0]).Length() * (p[2] - p[0]).Length();
         return sign * det > 1e-5 * scale;
+    }
+
+    /// <summary>Whether a bent view-space triangle keeps any area when clipped to the view's five planes.</summary>
+    static bool InView(ReadOnlySpan<Vector3> triangle, CameraView view)
+    {
+        float tx = view.tanHalfY * view.aspect, ty = view.tanHalfY;
+        var poly = new List<Vector3>(triangle.ToArray());
+        Func<Vector3, float>[] planes =
+        {
+            q => -q.Z - view.near,
+            q => -q.Z * tx - q.X, q => -q.Z * tx + q.X,
+            q => -q.Z * ty - q.Y, q => -q.Z * ty + q.Y,
+        };
+        foreach (var inside in planes)
+        {
+            var next = new List<Vector3>();
+            for (int i = 0; i < poly.Count; i++)
+            {
+                var a = poly[i]; var b = poly[(i + 1) % poly.Count];
+                float fa = inside(a), fb = inside(b);
+                if (fa >= 0) next.Add(a);
+                if ((fa >= 0) != (fb >= 0)) next.Add(Vector3.Lerp(a, b, fa / (fa - fb)));
+            }
+            poly = next;
+            if (poly.Count < 3) return false;
+        }
+        return true;
     }
 
     [Theory, MemberData(nameof(Views))]

@@ -116,6 +116,10 @@ public class TimeAndRoutineTests
         const int Starts = 10;
         b.StartRoutine(b.Flash());
         t.Frames(1);
+        // The host's list of running routines grows while the first few run; grown here, its growth cannot
+        // land on whichever side happens to start the routine that crosses its capacity.
+        for (int i = 0; i < 4 * Starts; i++) b.StartRoutine(b.Flash());
+        t.Frames(2);
         long direct = 0, byName = 0;
         for (int i = 0; i < Starts; i++)
         {

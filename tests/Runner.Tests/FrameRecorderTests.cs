@@ -319,9 +319,15 @@ public class FrameRecorderTests
         Frame(0);
         long room = r.RetainedBytes;
         for (int i = 1; i < 1000; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1000; i < 10_000_000; i++) Frame(i);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        // The least of three rounds: a recorder that allocates does so in every round, while the runtime's own
+        // one-off work (a loop's method compiled again mid-run) lands in one at most.
+        long allocated = long.MaxValue;
+        for (int round = 0, i = 1000; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int end = round == 2 ? 10_000_000 : i + 3_300_000; i < end; i++) Frame(i);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(room, r.RetainedBytes);

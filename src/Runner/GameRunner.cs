@@ -130,6 +130,15 @@ public sealed class GameRunner
                     host.Audio.backgroundVolume = share;
                 else Log.Warning($"audio.background={background} is not a share of the volume (0 to 1); the sound mutes in the background");
             }
+            host.ReportSections["audio"] = () => new
+            {
+                voicesStarted = host.Audio.VoicesStarted,
+                voicesMerged = host.Audio.VoicesMerged,
+                voicesStolen = host.Audio.VoicesStolen,
+                voicesPlaying = host.Audio.Voices.Count,
+                host.Audio.backgroundVolume,
+                outputVolume = host.Audio.OutputVolume,
+            };
             if (host.Options.TryGetValue("engine.allocProbe", out var probe) && probe is "1" or "true")
             {
                 host.AllocationProbe.Enabled = true;

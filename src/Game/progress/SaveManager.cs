@@ -37,8 +37,8 @@ public class SaveManager : Component
     /// <summary>The skins of the game, the first entries of <see cref="skinsUnlocked"/>.</summary>
     public const int GameSkins = 9;
 
-    /// <summary>One flag per world for its second song.</summary>
-    const int MusicFlags = 6;
+    /// <summary>The worlds of the game: the world flags have room for nine, but only these exist.</summary>
+    public const int GameWorlds = 6;
 
     // Set when an unreadable file could not be moved out of the way: saving over it would destroy the
     // only copy of whatever progress it still holds.
@@ -177,9 +177,9 @@ public class SaveManager : Component
         r.skinsUnlocked = Lengthened(r.skinsUnlocked);
         r.worldsUnlocked = Lengthened(r.worldsUnlocked);
         // The menu marks a world's second song by the world's index, so there is a flag for every world.
-        if (r.musicUnlocked.Length < MusicFlags)
+        if (r.musicUnlocked.Length < GameWorlds)
         {
-            var longer = new bool[MusicFlags];
+            var longer = new bool[GameWorlds];
             r.musicUnlocked.CopyTo(longer, 0);
             r.musicUnlocked = longer;
         }
@@ -191,7 +191,7 @@ public class SaveManager : Component
             Log.Warning($"Save file holds an unusable sensitivity ({r.sensitivity.ToString(CultureInfo.InvariantCulture)}); using 2");
             r.sensitivity = 2;
         }
-        if (r.currentWorld < 0 || r.currentWorld >= r.worldsUnlocked.Length)
+        if (r.currentWorld < 0 || r.currentWorld >= GameWorlds)
         {
             Log.Warning($"Save file holds world {r.currentWorld}, which does not exist; using world 0");
             r.currentWorld = 0;

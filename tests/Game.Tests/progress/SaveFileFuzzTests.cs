@@ -67,6 +67,71 @@ public class SaveFileFuzzTests
         }
     }
 
+    /// <summary>Records the writer lays out as a real save, with values no build of the game writes: arrays
+    /// missing, empty, short or past the game's skins and worlds, indexes and balances at the ends of their
+    /// ranges, sensitivities that are no number.</summary>
+    static IEnumerable<(string label, byte[] file)> HostileRecords(int seed, int count)
+    {
+        var rnd = new Random(seed);
+        int[] lengths = { -1, 0, 1, 2, 5, 6, 8, 9, 10, 12, 64 };
+        int[] indexes = { int.MinValue, -1, 0, 1, 2, 5, 6, 8, 9, 100, int.MaxValue };
+        int[] balances = { int.MinValue, -59, 0, 299, 300, 2000, int.MaxValue - 3, int.MaxValue };
+        float[] sensitivities = { float.NaN, float.NegativeInfinity, -1, 0, 0.001f, 2, 5, 5.01f, 1e30f };
+        bool[] Flags()
+        {
+            int n = lengths[rnd.Next(lengths.Length)];
+            if (n < 0) return null;
+            var a = new bool[n];
+            for (int i = 0; i < n; i++) a[i] = rnd.Next(3) == 0;
+            return a;
+        }
+        string Text(bool[] a) => a == null ? "null" : new string(a.Select(b => b ? 'T' : 'F').ToArray());
+        for (int i = 0; i < count; i++)
+        {
+            var r = new PlayerData_Storage
+            {
+                sensitivity = sensitivities[rnd.Next(sensitivities.Length)],
+                currentSkin = indexes[rnd.Next(indexes.Length)],
+                currentWorld = indexes[rnd.Next(indexes.Length)],
+                money = balances[rnd.Next(balances.Length)],
+                dunMerrowWorldUnlocked = rnd.Next(2) == 0,
+                skinsUnlocked = Flags(),
+                worldsUnlocked = Flags(),
+                musicUnlocked = Flags(),
+            };
+            yield return ($"seed {seed} record {i}: skin {r.currentSkin} world {r.currentWorld} money {r.money} sensitivity {r.sensitivity} " +
+                          $"skins {Text(r.skinsUnlocked)} worlds {Text(r.worldsUnlocked)} music {Text(r.musicUnlocked)}", SaveFileWriter.Write(r));
+        }
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(606)]
+    public void The_main_menu_and_a_run_work_over_any_record_a_save_file_can_hold(int seed)
+    {
+        foreach (var (label, file) in HostileRecords(seed, 12))
+        {
+            using var m = new Sprint.Game.Tests.Menus.MenuHost();
+            m.Open(s =>
+            {
+                File.WriteAllBytes(SaveManager.SavePath, file);
+                s.Load();
+            });
+            AssertSane(m.Save, label);
+            // A player's first moves: every world in turn, every owned skin, the second song, the ad's credits, a run.
+            foreach (var button in new[] { "NextWorldButton", "ChangeSkinButton", "MusicButton", "NextWorldButton", "ChangeSkinButton",
+                                           "NextWorldButton", "AdCreditsButton", "NextWorldButton", "NextWorldButton", "NextWorldButton", "PlayButton" })
+            {
+                var b = m.Button(button);
+                if (b != null && b.interactable && b.gameObject.activeInHierarchy) b.Click();
+                m.Frames(3);
+            }
+            m.Frames(60);
+            Assert.True(m.Host.Stats.exceptions == 0, $"{label}: {string.Join(" | ", m.Run.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message))}");
+            AssertSane(m.Save, label);
+        }
+    }
+
     /// <summary>What the menus and the run take for granted about the manager's fields.</summary>
     static void AssertSane(SaveManager m, string label)
     {

@@ -58,8 +58,11 @@ public class SaveManagerTests
             Record(OldLibrary, 1.5f, 0, 0, 12, null, null, null),
             1.5f, 0, 0, 12, "TFFFFFFFF", "TFFFFFFFF", "FFFFFF"),
         new("full nine-entry record is taken as it is",
-            Record(OurLibrary, 4.25f, 2, 8, 123456, Flags("TTFTFFTFT"), Flags("TTTTTTTTT"), Flags("TFTFTF")),
-            4.25f, 2, 8, 123456, "TTFTFFTFT", "TTTTTTTTT", "TFTFTF"),
+            Record(OurLibrary, 4.25f, 2, 5, 123456, Flags("TTFTFFTFT"), Flags("TTTTTTTTT"), Flags("TFTFTF")),
+            4.25f, 2, 5, 123456, "TTFTFFTFT", "TTTTTTTTT", "TFTFTF"),
+        new("a world past the game's six falls back to the first, though its flag has room",
+            Record(OurLibrary, 4.25f, 2, 6, 10, Flags("TTFTFFTFT"), Flags("TTTTTTTTT"), Flags("TFTFTF")),
+            4.25f, 2, 0, 10, "TTFTFFTFT", "TTTTTTTTT", "TFTFTF"),
         new("arrays shorter than five keep what they have",
             Record(OldLibrary, 2, 1, 1, 5, Flags("TT"), Flags("TTT"), Flags("T")),
             2, 1, 1, 5, "TTFFFFFFF", "TTTFFFFFF", "TFFFFF"),
@@ -103,6 +106,13 @@ public class SaveManagerTests
         m.Save();
         var expected = Record(OurLibrary, c.Sensitivity, c.Skin, c.World, c.Money, Flags(c.Skins), Flags(c.Worlds), Flags(c.Music));
         Assert.Equal(expected, File.ReadAllBytes(g.SavePath));
+    }
+
+    [Fact]
+    public void The_repairs_count_the_skins_and_worlds_the_game_has()
+    {
+        Assert.Equal(SaveManager.GameSkins, SkinModels.All.Length);
+        Assert.Equal(SaveManager.GameWorlds, WorldLook.All.Length);
     }
 
     [Theory]

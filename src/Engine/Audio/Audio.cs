@@ -103,6 +103,9 @@ public sealed class AudioSystem
     /// <summary>A one-shot started while others of its clip ring plays at this share of its volume for each of
     /// them: a quick run of coins rings on without adding up to a blast.</summary>
     public const float StackedVoiceGain = 0.6f;
+    /// <summary>Seconds a held sound takes to come back up when the pause or the ad ends, so it does not resume
+    /// mid-wave with a click.</summary>
+    public const float ResumeFadeSeconds = 0.15f;
     /// <summary>Seconds the sound takes to go down when the window loses the focus, and to come back.</summary>
     public const float FocusFadeSeconds = 0.25f;
     readonly List<Voice> _voices = new(WarmVoices);
@@ -272,9 +275,20 @@ public sealed class AudioSystem
     void Resume(Voice v)
     {
         v.paused = false;
-        if (v.onOutput) { Output?.Pause(v, false); return; }
-        v.onOutput = true;
-        Output?.Start(v);
+        if (!v.onOutput)
+        {
+            // Never heard yet: it starts from its first sample, as any voice does.
+            v.onOutput = true;
+            Output?.Start(v);
+            return;
+        }
+        if (v.fadeSpeed >= 0)
+        {
+            v.gain = 0;
+            v.fadeSpeed = 1f / ResumeFadeSeconds;
+            Output?.SetVolume(v);
+        }
+        Output?.Pause(v, false);
     }
 
     void Fade(Voice v, float seconds)

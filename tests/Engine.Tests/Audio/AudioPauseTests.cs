@@ -151,4 +151,29 @@ public class AudioPauseTests
         t.Frames(16);
         Assert.Equal(0.8f, audio.OutputVolume, 4);
     }
+
+    [Fact]
+    public void A_held_song_comes_back_up_from_silence_rather_than_at_once()
+    {
+        using var t = new TestHost();
+        var output = new RecordingOutput();
+        t.Host.Audio.Output = output;
+        var music = new SceneObject("music").AddComponent<AudioSource>();
+        music.clip = RecordingOutput.Clip("music", 10);
+        music.volume = 0.7f;
+        music.Play();
+        var song = t.Host.Audio.Voices[0];
+        t.Frames(10);
+        Time.timeScale = 0;
+        t.Frames(10);
+        Assert.Equal(0.7f, output.heard[song.id]);
+
+        Time.timeScale = 1;
+        t.Frames(1);
+        Assert.InRange(output.heard[song.id], 0.01f, 0.2f);
+        t.Frames(4);
+        Assert.InRange(output.heard[song.id], 0.3f, 0.6f);
+        t.Frames(5);
+        Assert.Equal(0.7f, output.heard[song.id]);
+    }
 }

@@ -57,4 +57,40 @@ public class PauseTriggerTests
         // Still out of focus: only the moment the focus goes pauses, so this run plays on.
         Assert.Equal(State.Playing, h.Controls.CurrentGameState);
     }
+
+    [Theory]
+    [InlineData(true)]    // the window lost the focus while the camera glided onto the runner
+    [InlineData(false)]   // the run scene opened in a window that did not have the focus
+    public void A_run_that_starts_while_the_window_is_away_begins_paused(bool focusLeavesDuringTheGlide)
+    {
+        using var h = new RunHost();
+        if (!focusLeavesDuringTheGlide) h.Host.Input.SetFocus(false);
+        h.LoadRun();
+        h.Frames(10);
+        Assert.Equal(State.Stopped, h.Controls.CurrentGameState);
+        h.Host.Input.SetFocus(false);
+        Assert.True(h.Until(() => h.Controls.CurrentGameState != State.Stopped, 600), "the run never started");
+        h.Frames(1);
+        Assert.Equal(State.Pause, h.Controls.CurrentGameState);
+        Assert.True(h.Gui.PauseMenuGUI.activeSelf);
+
+        // Paused once: a player who resumes from there (the gamepad works unfocused) plays on.
+        h.Host.Input.TapPadButton(PadButton.Start);
+        h.Frames(5);
+        Assert.Equal(State.Playing, h.Controls.CurrentGameState);
+    }
+
+    [Fact]
+    public void Coming_back_to_the_window_before_the_run_starts_lets_it_start_as_usual()
+    {
+        using var h = new RunHost();
+        h.LoadRun();
+        h.Frames(10);
+        h.Host.Input.SetFocus(false);
+        h.Frames(2);
+        h.Host.Input.SetFocus(true);
+        Assert.True(h.Until(() => h.Controls.CurrentGameState != State.Stopped, 600), "the run never started");
+        h.Frames(5);
+        Assert.Equal(State.Playing, h.Controls.CurrentGameState);
+    }
 }

@@ -90,16 +90,24 @@ public static class CodeWarmUp
             while (_queue.Count > 0)
             {
                 var (type, method, depth) = _queue.Dequeue();
-                if (method != null)
+                try
                 {
-                    Compile(method, InstantiationOf(method), depth, counts: true);
-                    if (method.Name == "get_Default") QueueDefaultOf(method, depth);
-                    continue;
+                    if (method != null)
+                    {
+                        Compile(method, InstantiationOf(method), depth, counts: true);
+                        if (method.Name == "get_Default") QueueDefaultOf(method, depth);
+                        continue;
+                    }
+                    var instantiation = type.GetGenericArguments();
+                    foreach (var m in type.GetMethods(All))
+                        if (!m.IsGenericMethodDefinition) Compile(m, instantiation, depth, counts: true);
+                    foreach (var ctor in type.GetConstructors(All)) Compile(ctor, instantiation, depth, counts: true);
                 }
-                var instantiation = type.GetGenericArguments();
-                foreach (var m in type.GetMethods(All))
-                    if (!m.IsGenericMethodDefinition) Compile(m, instantiation, depth, counts: true);
-                foreach (var ctor in type.GetConstructors(All)) Compile(ctor, instantiation, depth, counts: true);
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // An instantiation reflection cannot take apart (a type that does not load, say) is left to its
+                    // first use; the rest of the warm-up goes on.
+                }
             }
         }
 
@@ -133,7 +141,7 @@ public static class CodeWarmUp
                     if (!contract.IsConstructedGenericType) continue;
                     InterfaceMapping map;
                     try { map = type.GetInterfaceMap(contract); }
-                    catch (ArgumentException) { continue; }
+                    catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException) { continue; }
                     for (int i = 0; i < map.InterfaceMethods.Length; i++)
                         if (_interfaceCalls.TryGetValue(map.InterfaceMethods[i], out int depth) && map.TargetMethods[i].DeclaringType == type)
                             Queue(map.TargetMethods[i], depth);
@@ -179,7 +187,7 @@ public static class CodeWarmUp
                 var made = getter.Invoke(null, null)?.GetType();
                 if (made is { IsConstructedGenericType: true }) Queue(made, depth);
             }
-            catch (TargetInvocationException) { }
+            catch (Exception e) when (e is TargetInvocationException or InvalidOperationException or NotSupportedException or MemberAccessException) { }
         }
 
         static Type[] InstantiationOf(MethodBase method)

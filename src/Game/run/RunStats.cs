@@ -62,6 +62,8 @@ public static class RunStats
             coins = s.score?.playerCoin() ?? 0,
             s.deaths,
             s.revivals,
+            // What ended the run, while it lies ended: "Caught" or "Crashed".
+            deathCause = p != null && p.dead ? p.LastDeathCause.ToString() : "none",
             powerUp = (s.power?.CurrentPowerState ?? PlayerPoweUpsUGUI.State.None).ToString(),
             stateChanges = s.changes.ToArray(),
         };

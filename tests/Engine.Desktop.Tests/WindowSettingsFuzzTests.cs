@@ -30,6 +30,7 @@ public class WindowSettingsFuzzTests
         using var _ = host;
         new WindowSettings { width = 1100, height = 650, x = 2001, y = 41, fullscreen = true }.Save(path);
         var valid = File.ReadAllBytes(path);
+        int taken = 0, refused = 0;
 
         foreach (var c in FileMutations.Json(valid, seed))
         {
@@ -44,9 +45,11 @@ public class WindowSettingsFuzzTests
             {
                 Assert.True(log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(path)), c.Label);
                 Assert.Equal(c.Bytes, File.ReadAllBytes(Assert.Single(aside)));
+                refused++;
             }
             else
             {
+                taken++;
                 Assert.Empty(aside);
                 Assert.Equal(c.Bytes, File.ReadAllBytes(path));
                 Assert.InRange(s.width, 1, 100_000);
@@ -60,6 +63,7 @@ public class WindowSettingsFuzzTests
             var back = WindowSettings.Load(path);
             Assert.Equal((900, 500, 1950, 60, false), (back.width, back.height, back.x, back.y, back.fullscreen));
         }
+        Assert.True(taken > 0 && refused > 0, $"{taken} taken, {refused} refused: the cases reached one branch only");
     }
 
     [Theory]

@@ -59,6 +59,9 @@ public class InputScriptFuzzTests
     public void A_damaged_script_is_read_or_refused_with_its_line_and_what_reads_plays_without_throwing(int seed)
     {
         var rnd = new Random(seed);
+        // The undamaged recording reads whole, so the damaged ones show what the damage did.
+        var whole = InputScript.Parse(Recording, "s.txt");
+        Assert.Equal((41, "MainMenu", 2, 26), (whole.Seed, whole.Scene, whole.DataFiles.Count, whole.Commands.Count));
         var lines = Recording.Split('\n');
         var cases = new List<(string label, string text)>();
         for (int i = 0; i < lines.Length; i++)
@@ -93,6 +96,7 @@ public class InputScriptFuzzTests
         using var host = new EngineHost(null, logTo: new[] { log });
         host.Scenes.Register("MainMenu", _ => new SceneObject("Canvas").AddComponent<Canvas>());
         host.ReportSections["probe"] = () => new { level = 4 };
+        int played = 0;
         foreach (var (label, text) in cases)
         {
             InputScript script;
@@ -105,6 +109,7 @@ public class InputScriptFuzzTests
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"{label}: {e.GetType().Name} {e.Message}"); }
 
             host.Scenes.LoadNow("MainMenu");
+            played++;
             var player = new InputScriptPlayer(script);
             try
             {
@@ -118,6 +123,7 @@ public class InputScriptFuzzTests
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"{label}: {e.GetType().Name} {e.Message}\n{e.StackTrace}"); }
             Assert.Equal(0, host.Stats.exceptions);
         }
+        Assert.True(played > cases.Count / 10, $"only {played} of {cases.Count} damaged scripts read: the fuzz hardly reached the player");
     }
 
     static string Shorten(string s) => s.Length > 12 ? s[..12] + "..." : s;

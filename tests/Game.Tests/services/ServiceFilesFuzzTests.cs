@@ -130,6 +130,7 @@ public class ServiceFilesFuzzTests
         written.Progress("CgkIwelcome", "Bo", 100, Day.AddMinutes(9));
         Assert.True(written.Save(path));
         var valid = File.ReadAllBytes(path);
+        int taken = 0, refused = 0;
 
         foreach (var c in FileMutations.Json(valid, seed))
         {
@@ -144,6 +145,7 @@ public class ServiceFilesFuzzTests
             {
                 Assert.Empty(aside);
                 Assert.Equal(0, g.Logs.CountOf(LogLevel.Error));
+                taken++;
             }
             else
             {
@@ -152,6 +154,7 @@ public class ServiceFilesFuzzTests
                 Assert.Null(board.profile);
                 Assert.Empty(board.scores);
                 Assert.Empty(board.achievements);
+                refused++;
             }
             Assert.True(board.profile == null || ProfileNames.TryClean(board.profile, out _, out _), c.Label);
             Assert.All(board.scores, r => Assert.True(r.score >= 0 && r.profile != null && r.leaderboard != null, c.Label));
@@ -162,5 +165,6 @@ public class ServiceFilesFuzzTests
             var back = LeaderboardFile.Load(path);
             Assert.Equal(board.Serialize(), back.Serialize());
         }
+        Assert.True(taken > 0 && refused > 0, $"{taken} taken, {refused} refused: the cases reached one branch only");
     }
 }

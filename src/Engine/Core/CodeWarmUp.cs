@@ -18,7 +18,7 @@ namespace Sprint.Engine;
 public static class CodeWarmUp
 {
     /// <summary>What a warm-up did: the methods compiled, those that could not be, the generic
-    /// instantiations among them.</summary>
+    /// instantiations among them (counted once per worker that reached them).</summary>
     public readonly record struct Result(int methods, int failed, double ms, int instantiations);
 
     // How many types away from the game's own code the search follows calls: deep enough for a sort's helpers
@@ -28,25 +28,54 @@ public static class CodeWarmUp
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
                              | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>Starts compiling every method of <paramref name="assemblies"/>, in their order, on a worker.</summary>
+    /// <summary>Starts compiling every method of <paramref name="assemblies"/> on workers: a few on a machine
+    /// with the cores to spare, so a headless run that waits for them starts sooner.</summary>
     public static Task<Result> Start(params Assembly[] assemblies)
-        => Task.Factory.StartNew(() => Run(assemblies), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        => Task.Factory.StartNew(() => Run(Math.Clamp(Environment.ProcessorCount / 4, 1, 3), assemblies),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Compiles every method of <paramref name="assemblies"/> on the calling thread.</summary>
-    public static Result Run(params Assembly[] assemblies)
+    public static Result Run(params Assembly[] assemblies) => Run(1, assemblies);
+
+    /// <summary>Compiles every method of <paramref name="assemblies"/>, the types dealt out among
+    /// <paramref name="workers"/> threads (the calling thread one of them), each following its own methods.</summary>
+    public static Result Run(int workers, params Assembly[] assemblies)
     {
         long t0 = Stopwatch.GetTimestamp();
-        var walk = new Walk(assemblies);
+        var types = new List<Type>();
         foreach (var assembly in assemblies)
             foreach (var type in TypesOf(assembly))
-            {
                 // Generic definitions are compiled per instantiation, as the bodies that use them are followed.
-                if (type.IsInterface || type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(All)) walk.Compile(method, null, 0, counts: false);
-                foreach (var ctor in type.GetConstructors(All)) walk.Compile(ctor, null, 0, counts: false);
+                if (!type.IsInterface && !type.ContainsGenericParameters) types.Add(type);
+
+        var walks = new Walk[Math.Max(1, workers)];
+        for (int w = 0; w < walks.Length; w++) walks[w] = new Walk(assemblies);
+        void Share(int w)
+        {
+            var walk = walks[w];
+            for (int i = w; i < types.Count; i += walks.Length)
+            {
+                foreach (var method in types[i].GetMethods(All)) walk.Compile(method, null, 0, counts: false);
+                foreach (var ctor in types[i].GetConstructors(All)) walk.Compile(ctor, null, 0, counts: false);
             }
-        walk.Drain();
-        return new Result(walk.Methods, walk.Failed, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, walk.Instantiations);
+            walk.Drain();
+        }
+        var others = new Task[walks.Length - 1];
+        for (int w = 1; w < walks.Length; w++)
+        {
+            int share = w;
+            others[w - 1] = Task.Factory.StartNew(() => Share(share), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        Share(0);
+        Task.WaitAll(others);
+        // One share's call through a generic interface can meet another share's instantiation: matched once all
+        // are known.
+        for (int w = 1; w < walks.Length; w++) walks[0].TakeInterfaceCalls(walks[w]);
+        walks[0].Drain();
+
+        int methods = 0, failed = 0, instantiations = 0;
+        foreach (var walk in walks) { methods += walk.Methods; failed += walk.Failed; instantiations += walk.Instantiations; }
+        return new Result(methods, failed, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, instantiations);
     }
 
     static Type[] TypesOf(Assembly assembly)
@@ -127,6 +156,15 @@ public static class CodeWarmUp
                     Queue(m, m.DeclaringType == method.DeclaringType ? depth : depth + 1);
                 }
             }
+        }
+
+        /// <summary>Adds another walk's calls through generic interfaces and its instantiations to this one's,
+        /// for <see cref="Drain"/> to match.</summary>
+        public void TakeInterfaceCalls(Walk other)
+        {
+            foreach (var (call, depth) in other._interfaceCalls)
+                if (!_interfaceCalls.TryGetValue(call, out int known) || depth < known) _interfaceCalls[call] = depth;
+            _constructed.UnionWith(other._constructed);
         }
 
         // A call through a generic interface (a list's Count through IReadOnlyList) names no body: it runs the

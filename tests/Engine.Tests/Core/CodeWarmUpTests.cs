@@ -69,6 +69,45 @@ public class CodeWarmUpTests : IClassFixture<CodeWarmUpTests.WarmedOnce>
         public static T FirstAfter<T>(List<T> items) where T : class => items.Count > 0 ? items[0] : null;
     }
 
+    // Made in one type and counted through an interface in others: with the types dealt out among workers, the
+    // making and the counting can fall to different ones, which the warm-up must still bring together.
+    readonly record struct BeforeSeatA(int Row);
+    readonly record struct BeforeSeatB(int Row);
+    readonly record struct FrontSeat(int Row);
+    readonly record struct BackSeat(int Row);
+
+    static class SeatMaker
+    {
+        public static IReadOnlyCollection<BeforeSeatA> BeforeA() => new List<BeforeSeatA> { new(1), new(2) };
+        public static IReadOnlyCollection<BeforeSeatB> BeforeB() => new List<BeforeSeatB> { new(1), new(2) };
+        public static IReadOnlyCollection<FrontSeat> Front() => new List<FrontSeat> { new(1), new(2) };
+        public static IReadOnlyCollection<BackSeat> Back() => new List<BackSeat> { new(1), new(2) };
+    }
+
+    static class BeforeCounter
+    {
+        public static int CountA(IReadOnlyCollection<BeforeSeatA> seats) => seats.Count;
+        public static int CountB(IReadOnlyCollection<BeforeSeatB> seats) => seats.Count;
+    }
+
+    // Declared one after the other: with two workers one of them at least is not the maker's.
+    static class FrontCounter
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Count(IReadOnlyCollection<FrontSeat> seats) => seats.Count;
+    }
+
+    static class BackCounter
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Count(IReadOnlyCollection<BackSeat> seats) => seats.Count;
+    }
+
+    static readonly IReadOnlyCollection<BeforeSeatA> SeatsBeforeA = SeatMaker.BeforeA();
+    static readonly IReadOnlyCollection<BeforeSeatB> SeatsBeforeB = SeatMaker.BeforeB();
+    static readonly IReadOnlyCollection<FrontSeat> FrontSeats = SeatMaker.Front();
+    static readonly IReadOnlyCollection<BackSeat> BackSeats = SeatMaker.Back();
+
     static int Steps(IEnumerator e)
     {
         int n = 0;
@@ -98,6 +137,10 @@ public class CodeWarmUpTests : IClassFixture<CodeWarmUpTests.WarmedOnce>
             () => Generic.Sort(new[] { new BeforeReading(3, 1), new BeforeReading(1, 2), new BeforeReading(2, 0) }, (x, y) => x.Lane.CompareTo(y.Lane)).Lane,
             () => Generic.Sort(new[] { new AfterReading(3, 1), new AfterReading(1, 2), new AfterReading(2, 0) }, (x, y) => x.Lane.CompareTo(y.Lane)).Lane, 1),
         // A generic method of the game's own over a class runs the one body every reference type shares.
+        new("a count through the interface of a list another type made (front)",
+            () => BeforeCounter.CountA(SeatsBeforeA), () => FrontCounter.Count(FrontSeats), 2),
+        new("a count through the interface of a list another type made (back)",
+            () => BeforeCounter.CountB(SeatsBeforeB), () => BackCounter.Count(BackSeats), 2),
         new("a generic method over a class", () => Generic.FirstBefore(Markers).Name.Length, () => Generic.FirstAfter(Markers).Name.Length, 5),
     };
 
@@ -124,7 +167,8 @@ public class CodeWarmUpTests : IClassFixture<CodeWarmUpTests.WarmedOnce>
                 int value = k.before();
                 Before[k.name] = (value, CompiledHere() - c);
             }
-            Result = CodeWarmUp.Run(typeof(CodeWarmUpTests).Assembly, typeof(CodeWarmUp).Assembly);
+            // Two workers: the types dealt out between them must still all be compiled.
+            Result = CodeWarmUp.Run(2, typeof(CodeWarmUpTests).Assembly, typeof(CodeWarmUp).Assembly);
         }
     }
 

@@ -269,4 +269,29 @@ static class FaceGroups
         }
         return best > -slack;
     }
+    /// <summary>Appends to <paramref name="ranges"/> (pairs of first triangle and count, <paramref name="count"/> pairs
+    /// so far) the ranges of the groups that can face the camera, next groups in the mesh joined into one range;
+    /// all of them for a two-sided look. Returns the triangles taken; <paramref name="total"/> is all of them.</summary>
+    public static int AppendRanges(FaceGroup[] faces, in FaceFrame frame, bool bends, bool doubleSided, ref int[] ranges, ref int count, out int total)
+    {
+        int start = count, drawn = 0;
+        total = 0;
+        for (int i = 0; i < faces.Length; i++)
+        {
+            ref readonly var f = ref faces[i];
+            total += f.triangleCount;
+            if (!doubleSided && !CanFaceCamera(f, frame, bends)) continue;
+            drawn += f.triangleCount;
+            if (count > start && ranges[2 * count - 2] + ranges[2 * count - 1] == f.firstTriangle)
+                ranges[2 * count - 1] += f.triangleCount;
+            else
+            {
+                if (2 * count + 2 > ranges.Length) Array.Resize(ref ranges, Math.Max(16, ranges.Length * 2));
+                ranges[2 * count] = f.firstTriangle;
+                ranges[2 * count + 1] = f.triangleCount;
+                count++;
+            }
+        }
+        return drawn;
+    }
 }

@@ -293,25 +293,8 @@ sealed class SceneRenderer : IDisposable
         float radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         if (!_view.SphereVisible(c, radius, look.bend, look.noFog ? _view.far : _farLimit, out float d)) { RenderersCulled++; return; }
 
-        int start = _rangeCount, drawn = 0, total = 0;
-        var faces = chunk.faces;
-        for (int i = 0; i < faces.Length; i++)
-        {
-            ref readonly var f = ref faces[i];
-            total += f.triangleCount;
-            if (!look.doubleSided && !FaceGroups.CanFaceCamera(f, faceFrame, look.bend)) continue;
-            drawn += f.triangleCount;
-            // Groups next to each other in the mesh draw as one range.
-            if (_rangeCount > start && _ranges[2 * _rangeCount - 2] + _ranges[2 * _rangeCount - 1] == f.firstTriangle)
-                _ranges[2 * _rangeCount - 1] += f.triangleCount;
-            else
-            {
-                if (2 * _rangeCount + 2 > _ranges.Length) Array.Resize(ref _ranges, _ranges.Length * 2);
-                _ranges[2 * _rangeCount] = f.firstTriangle;
-                _ranges[2 * _rangeCount + 1] = f.triangleCount;
-                _rangeCount++;
-            }
-        }
+        int start = _rangeCount;
+        int drawn = FaceGroups.AppendRanges(chunk.faces, faceFrame, look.bend, look.doubleSided, ref _ranges, ref _rangeCount, out int total);
         StaticTrianglesDrawn += drawn;
         StaticTrianglesFacingAway += total - drawn;
         if (_rangeCount == start) return;

@@ -323,4 +323,39 @@ public class FaceGroupsTests
         // A look that does not bend is not kept for the bend's sake.
         Assert.False(FaceGroups.CanFaceCamera(bottoms[^1], frame, false));
     }
+    [Fact]
+    public void The_ranges_drawn_are_the_groups_that_can_face_the_camera_joined_where_they_meet()
+    {
+        using var scene = new TestScene();
+        var k = new Chunk();
+        var root = Roots[0];
+        var frame = FaceGroups.Frame(root, View(root, 0, Bends[2]));
+        // A range of another chunk ends right where this chunk's first group starts: the two must stay apart.
+        var ranges = new int[2] { 50, k.groups[0].firstTriangle - 50 };
+        int count = 1;
+        int drawn = FaceGroups.AppendRanges(k.groups, frame, true, false, ref ranges, ref count, out int total);
+
+        Assert.Equal(k.t.Length / 3, total);
+        Assert.Equal((50, k.groups[0].firstTriangle - 50), (ranges[0], ranges[1]));
+        var covered = new HashSet<int>();
+        for (int r = 1; r < count; r++)
+        {
+            for (int t = ranges[2 * r]; t < ranges[2 * r] + ranges[2 * r + 1]; t++) Assert.True(covered.Add(t));
+            // Ranges that meet would have been one.
+            if (r + 1 < count) Assert.NotEqual(ranges[2 * r] + ranges[2 * r + 1], ranges[2 * r + 2]);
+        }
+        var expected = new HashSet<int>();
+        foreach (var g in k.groups)
+            if (FaceGroups.CanFaceCamera(g, frame, true))
+                for (int t = g.firstTriangle; t < g.firstTriangle + g.triangleCount; t++) expected.Add(t);
+        Assert.Equal(expected.Count, drawn);
+        Assert.True(expected.SetEquals(covered));
+        Assert.InRange(drawn, 1, total - 1);
+        Assert.True(count - 1 < k.groups.Count(g => FaceGroups.CanFaceCamera(g, frame, true)), "no visible groups were joined");
+
+        // Two-sided: everything, as one range.
+        count = 0;
+        drawn = FaceGroups.AppendRanges(k.groups, frame, true, true, ref ranges, ref count, out total);
+        Assert.Equal((1, total, 0, total), (count, drawn, ranges[0], ranges[1]));
+    }
 }

@@ -45,6 +45,10 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.PlaySound(sound);
     }
 
+    /// <summary>A song is some 30 ms of synthesis: made on a worker while its scene loads, not on the frame
+    /// that first plays it.</summary>
+    public void Prepare(AudioClip clip) => clip.PrepareInBackground();
+
     public void Stop(Voice v)
     {
         int i = Find(v);

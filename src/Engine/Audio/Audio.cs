@@ -51,6 +51,22 @@ public sealed class AudioClip
     /// <summary>Whether the samples have been made (always true for a clip made from samples).</summary>
     public bool samplesReady => _samples != null;
 
+    int _queued;
+
+    /// <summary>Starts making the samples on a worker, so the first play does not wait for a song to be made in
+    /// the middle of a frame. Only the first call queues the work; false when the samples exist or are queued.
+    /// A clip that fails to be made is left as it was, and its first play reports the fault.</summary>
+    public bool PrepareInBackground()
+    {
+        if (_samples != null || Interlocked.Exchange(ref _queued, 1) == 1) return false;
+        ThreadPool.UnsafeQueueUserWorkItem(static clip =>
+        {
+            try { _ = clip.samples; }
+            catch (Exception) { /* made again, and reported, where it is first played */ }
+        }, this, preferLocal: false);
+        return true;
+    }
+
     public float length => _sampleCount / (float)frequency;
     public override string ToString() => name;
 }
@@ -92,6 +108,9 @@ public interface IAudioOutput
     void Stop(Voice v);
     void SetVolume(Voice v);
     void Pause(Voice v, bool paused);
+    /// <summary>A clip that may play soon. An output that plays sound has its samples made ahead; one that only
+    /// keeps count (headless, no device) leaves them unmade.</summary>
+    void Prepare(AudioClip clip) { }
 }
 
 /// <summary>Keeps track of every voice so that "is playing" is right with or without a sound device.</summary>
@@ -119,6 +138,15 @@ public sealed class AudioSystem
     }
     int _nextId = 1;
     public IAudioOutput Output;
+
+    /// <summary>Tells the output these clips may play soon (a scene's songs), so it can make them ahead.</summary>
+    public void Prepare(AudioClip[] clips)
+    {
+        if (Output == null || clips == null) return;
+        foreach (var c in clips)
+            if (c != null && !c.samplesReady) Output.Prepare(c);
+    }
+
     public float MasterVolume = 1f;
     /// <summary>Set while something covers the game (an ad): the voices playing then hold, as in a pause.</summary>
     public bool Held;

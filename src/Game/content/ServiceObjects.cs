@@ -19,6 +19,10 @@ public static class ServiceObjects
         save.AddComponent<ClickSound>();
         manager.songs = WorldMusic.Songs;
         manager.secondarySongs = WorldMusic.SecondarySongs;
+        // Any world's song may start from this scene (the menu plays the world shown, a run the world it is in).
+        var audio = EngineHost.Current.Audio;
+        audio.Prepare(manager.songs);
+        audio.Prepare(manager.secondarySongs);
 
         var ads = new SceneObject(AdManagerName, scene);
         var ad = ads.AddComponent<mediationAdManager>();

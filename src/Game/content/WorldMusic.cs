@@ -5,8 +5,9 @@ namespace Sprint.Game;
 /// <summary>
 /// The music of every world, by world index: a song the menu plays while the world is shown and the run plays
 /// there, and a second song the music button offers. Each world has its own tempo, key and chords; its second
-/// song is livelier and a fourth higher. A song's samples are made when it first plays and are shared by
-/// every host; each host has its own clips.
+/// song is livelier and a fourth higher. A song's samples are made once and shared by every host (each host
+/// has its own clips): on a worker while a scene loads when there is a sound device, otherwise when it first
+/// plays (headless runs never make them).
 /// </summary>
 public static class WorldMusic
 {

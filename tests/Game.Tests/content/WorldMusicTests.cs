@@ -28,6 +28,31 @@ public class WorldMusicTests
         }
     }
 
+    sealed class PreparingOutput : IAudioOutput
+    {
+        public readonly List<AudioClip> prepared = new();
+        public void Start(Voice v) { }
+        public void Stop(Voice v) { }
+        public void SetVolume(Voice v) { }
+        public void Pause(Voice v, bool paused) { }
+        public void Prepare(AudioClip clip) => prepared.Add(clip);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.MainMenu)]
+    [InlineData(GameScenes.Run)]
+    public void a_scene_that_may_play_any_worlds_song_has_every_song_made_ahead_by_a_sounding_output(string scene)
+    {
+        using var run = new RunHost();
+        var output = new PreparingOutput();
+        run.Host.Audio.Output = output;
+        run.Load(scene);
+        var songs = WorldMusic.Songs.Concat(WorldMusic.SecondarySongs).ToHashSet();
+        Assert.Equal(songs.Count, WorldLook.All.Length * 2);
+        Assert.Superset(songs, output.prepared.ToHashSet());
+        Assert.Subset(songs, output.prepared.ToHashSet());
+    }
+
     static double Rms(float[] s, int from, int to)
     {
         double sum = 0;

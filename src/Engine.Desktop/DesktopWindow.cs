@@ -86,7 +86,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowPosition(place.X, place.Y);
         _windowed = place;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (saved?.fullscreen == true) ToggleFullscreen();
+        // Opened fullscreen: the windowed place to come back to is the saved one.
+        if (saved?.fullscreen == true) ToggleFullscreen(readPlace: false);
 
         _frameCap = frameCap;
         _refreshRate = RefreshRate();
@@ -226,14 +227,30 @@ public sealed class DesktopWindow : IDisposable
             || input.queuedPointerEdges > 0 || _lastInput < 0)
             _lastInput = now;
         PaceForIdle(host.Render.idleFrameRate, focused, now);
-        if (!_fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            var pos = Raylib.GetWindowPosition();
-            _windowed = new ScreenArea((int)pos.X, (int)pos.Y, w, h);
-        }
+        NoteWindowedPlace(now, force: false);
         _audio?.Update(host.Audio);
         return dt;
     }
+
+    /// <summary>The windowed size and place, kept for the settings file. The size comes with the window's events;
+    /// the place costs a round trip to the display server, so it is read a few times a second (a drag still
+    /// ends up where it was let go) and again right before it is saved.</summary>
+    void NoteWindowedPlace(double now, bool force)
+    {
+        if (_fullscreen || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!force && now - _placeReadAt < PlaceReadSeconds)
+        {
+            _windowed = new ScreenArea(_windowed.X, _windowed.Y, w, h);
+            return;
+        }
+        _placeReadAt = now;
+        var pos = Raylib.GetWindowPosition();
+        _windowed = new ScreenArea((int)pos.X, (int)pos.Y, w, h);
+    }
+
+    const double PlaceReadSeconds = 0.25;
+    double _placeReadAt = double.NegativeInfinity;
 
     /// <summary>The window library keeps only the button's state at the end of a frame, so a press and
     /// release inside one frame vanish. The raw events show them: when the library saw no change but the
@@ -343,8 +360,12 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
-    public void ToggleFullscreen()
+    public void ToggleFullscreen() => ToggleFullscreen(readPlace: true);
+
+    void ToggleFullscreen(bool readPlace)
     {
+        // Where the window stands now, not at the last reading: that is where it comes back to.
+        if (readPlace) NoteWindowedPlace(_clock.Elapsed.TotalSeconds, force: true);
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
         Log.Info(_fullscreen ? "Window: fullscreen" : "Window: windowed");
@@ -498,6 +519,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        NoteWindowedPlace(_clock.Elapsed.TotalSeconds, force: true);
         SaveSettings();
         _x11?.Dispose();
         _audio?.Dispose();

@@ -39,7 +39,7 @@ public sealed class FrameRecorder
 
     struct Frame
     {
-        public double update, draw, physics, present, scene, ui, sceneDriver, gcPause, jit;
+        public double update, draw, physics, present, scene, ui, sceneDriver, gcPause, jit, cpu;
         public long allocated, drawAllocated;
         public int drawCalls, sinceLoad, collections;
         public bool steady;
@@ -61,6 +61,8 @@ public sealed class FrameRecorder
     long _steadyAllocatedSum, _steadyDrawAllocatedSum;
     int _steadyCompiling, _lastSteadyCompiling = -1;
     double _steadyJitMs;
+    double _steadyCpuMs, _lastCpu = double.NaN;
+    int _steadyCpuFrames;
     double _uiSum, _drawnTotal;
     long _drawCallSum;
     int _drawCallFrames, _lastDrawCalls;
@@ -95,7 +97,7 @@ public sealed class FrameRecorder
         {
             update = updateMs, allocated = allocatedBytes, draw = drawMs, drawCalls = drawCalls,
             physics = physicsMs, present = presentMs, sinceLoad = _count - _lastSceneLoad,
-            steady = _count - _lastSceneLoad >= MaxWarmupFrames,
+            steady = _count - _lastSceneLoad >= MaxWarmupFrames, cpu = double.NaN,
         };
         _isOpen = true;
         if (!double.IsNaN(drawMs)) _hasDraw = true;
@@ -138,7 +140,9 @@ public sealed class FrameRecorder
             if (f.allocated > 0) { _steadyAllocating++; _lastSteadyAllocating = index; }
             if (f.drawAllocated > 0) _steadyDrawAllocating++;
             if (f.jit > 0) { _steadyCompiling++; _steadyJitMs += f.jit; _lastSteadyCompiling = index; }
+            if (!double.IsNaN(f.cpu) && !double.IsNaN(_lastCpu)) { _steadyCpuMs += f.cpu - _lastCpu; _steadyCpuFrames++; }
         }
+        _lastCpu = f.cpu;
         if (index < _early.Length) _early[index] = f;
         else
         {
@@ -237,6 +241,22 @@ public sealed class FrameRecorder
         });
         if (list.Count > count) list.RemoveRange(count, list.Count - count);
         return list;
+    }
+
+    /// <summary>The process's CPU time (every thread: the rasteriser's, the runtime's) in milliseconds at the
+    /// end of the frame just added.</summary>
+    public void SetProcessCpu(double totalMs)
+    {
+        if (Opened()) _open.cpu = totalMs;
+    }
+
+    /// <summary>Mean process CPU milliseconds per frame of steady play, each frame measured from the reading
+    /// of the one before (NaN without two readings in a row). On a shared machine it moves far less than the
+    /// frame rate does, since waiting for a core is not counted.</summary>
+    public double CpuMsPerSteadyFrame()
+    {
+        Close();
+        return _steadyCpuFrames == 0 ? double.NaN : _steadyCpuMs / _steadyCpuFrames;
     }
 
     /// <summary>Bytes the window's draw of the frame just added allocated (the update's are counted apart).</summary>

@@ -298,6 +298,7 @@ public sealed class GameRunner
                     rec.Add(updateMs, a1 - a0, double.NaN, -1, host.Stats.lastFramePhysicsMs, 0);
                 }
                 if (player != null) player.ScreenshotThisFrame = null;
+                rec.SetProcessCpu(Environment.CpuUsage.TotalTime.TotalMilliseconds);
                 rec.SetRuntimeParts(GC.CollectionCount(0) - gc0, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds,
                     (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds);
             }

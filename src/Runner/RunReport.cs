@@ -42,6 +42,7 @@ public sealed class RunSummary
     public double SteadyAllocatedBytesPerFrame;
     public int SteadyAllocatingFrames;
     public int SteadyLastAllocatingFrame;
+    public double SteadyCpuMsPerFrame;
     /// <summary>Steady frames that compiled code on the main thread, the time it took, the last of them.</summary>
     public (int frames, double ms, int last) SteadyCompiling;
     /// <summary>In the window: the draw's own allocations in steady play (mean per frame, frames that allocated).</summary>
@@ -89,6 +90,7 @@ public sealed class RunSummary
             SteadyAllocatedBytesPerFrame = rec.MeanAllocatedInSteadyPlay(),
             SteadyAllocatingFrames = rec.AllocatingSteadyFrames(),
             SteadyLastAllocatingFrame = rec.LastAllocatingSteadyFrame(),
+            SteadyCpuMsPerFrame = rec.CpuMsPerSteadyFrame(),
             SteadyCompiling = rec.CompilingSteadyFrames(),
             SteadyDrawAllocated = rec.HasDraw ? rec.DrawAllocatedInSteadyPlay() : null,
             Gc = gc,
@@ -164,6 +166,7 @@ public sealed class RunSummary
         w.WriteNumber("allocatedBytesPerFrame", Round(SteadyAllocatedBytesPerFrame));
         w.WriteNumber("allocatingFrames", SteadyAllocatingFrames);
         w.WriteNumber("lastAllocatingFrame", SteadyLastAllocatingFrame);
+        if (!double.IsNaN(SteadyCpuMsPerFrame)) w.WriteNumber("cpuMsPerFrame", Round(SteadyCpuMsPerFrame));
         w.WriteNumber("compilingFrames", SteadyCompiling.frames);
         w.WriteNumber("jitMs", Round(SteadyCompiling.ms));
         w.WriteNumber("lastCompilingFrame", SteadyCompiling.last);

@@ -88,6 +88,26 @@ public class FrameRecorderTests
     }
 
     [Fact]
+    public void Process_cpu_per_frame_counts_steady_play_only()
+    {
+        var r = new FrameRecorder();
+        Assert.True(double.IsNaN(r.CpuMsPerSteadyFrame()));
+        double cpu = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            if (i == 600) r.MarkSceneLoad();
+            // Warm-ups cost 50 ms a frame; steady frames alternate 6 and 10 ms (the first of each run of them
+            // is measured from a warm-up frame's reading, so it counts too).
+            bool warm = i < 300 || (i >= 600 && i < 900);
+            cpu += warm ? 50 : (i % 2 == 0 ? 6 : 10);
+            r.Add(1, 0, 2, 10);
+            if (i != 950) r.SetProcessCpu(cpu); // a frame without a reading is left out, with the one after it
+        }
+        // Steady: 300..599 and 900..999, less frames 950 and 951: 398 frames, half of them even.
+        Assert.Equal(8.0, r.CpuMsPerSteadyFrame(), 9);
+    }
+
+    [Fact]
     public void Draw_figures_cover_only_the_frames_that_were_drawn()
     {
         var r = new FrameRecorder();

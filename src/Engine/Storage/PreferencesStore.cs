@@ -40,6 +40,10 @@ public sealed class PreferencesStore
     // The write on the worker, if one is running or done and not yet looked at; its failure, if any.
     Task _writing;
     string _writeError;
+    // Set when a damaged file could not be kept aside at loading (a read-only folder, a full disk): the first
+    // write moves it aside before replacing it, or does not write, so whatever it holds is never written over.
+    volatile bool _keepBeforeWrite;
+    string _keptLate;
     readonly object _fileLock = new();
     static readonly StringComparer KeyOrder = StringComparer.Ordinal;
 
@@ -136,7 +140,15 @@ public sealed class PreferencesStore
         try
         {
             var bytes = Serialize(snapshot);
-            lock (_fileLock) AtomicFile.WriteAllBytes(_path, bytes);
+            lock (_fileLock)
+            {
+                if (_keepBeforeWrite)
+                {
+                    if (DataFile.KindOf(_path) != DataFileKind.Missing) _keptLate = AtomicFile.KeepAside(_path, "corrupt");
+                    _keepBeforeWrite = false;
+                }
+                AtomicFile.WriteAllBytes(_path, bytes);
+            }
         }
         catch (Exception e)
         {
@@ -147,6 +159,11 @@ public sealed class PreferencesStore
     void FinishWrite()
     {
         _writing = null;
+        if (_keptLate != null)
+        {
+            Log.Warning($"Preferences file {_path}: the damaged file it replaces is kept as {_keptLate}");
+            _keptLate = null;
+        }
         var error = _writeError;
         if (error == null) return;
         _writeError = null;
@@ -218,9 +235,9 @@ public sealed class PreferencesStore
                 // The next write leaves these entries out, so the file as it was is kept for a look by hand.
                 string copy = null;
                 try { copy = AtomicFile.KeepCopy(_path, "corrupt"); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _keepBeforeWrite = true; }
                 Log.Error($"Preferences file {_path} has unreadable entries, left out ({string.Join("; ", unreadable)}); " +
-                          $"the others are kept{(copy != null ? $", and the file as it was is kept as {copy}" : "")}");
+                          $"the others are kept, and the file as it was is {(copy != null ? $"kept as {copy}" : "moved aside before it is written over")}");
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -228,8 +245,8 @@ public sealed class PreferencesStore
             // Whatever is wrong with the file (its text, its values, its kind or its permissions), the game
             // goes on with empty preferences and the file is kept for a look by hand.
             string aside = null;
-            try { aside = AtomicFile.KeepAside(_path, "corrupt"); } catch { /* keep going with an empty store */ }
-            Log.Error($"Preferences file {_path} is unreadable ({e.Message}); kept aside as {aside ?? "(could not move)"}, starting with empty preferences");
+            try { aside = AtomicFile.KeepAside(_path, "corrupt"); } catch { _keepBeforeWrite = true; }
+            Log.Error($"Preferences file {_path} is unreadable ({e.Message}); {(aside != null ? $"kept aside as {aside}" : "it could not be moved, and will be before it is written over")}, starting with empty preferences");
             _values.Clear();
         }
     }

@@ -25,6 +25,9 @@ public sealed class LeaderboardFile
     public sealed record ProgressRow(string achievement, string profile, double percent, DateTime date);
 
     public string profile;
+    // Set when the file read was unreadable and could not be moved aside: the first save moves it first, or
+    // does not save, so what it holds is never written over.
+    bool _keepBeforeSave;
     public readonly List<ScoreRow> scores = new();
     public readonly List<ProgressRow> achievements = new();
 
@@ -48,8 +51,8 @@ public sealed class LeaderboardFile
             try { aside = AtomicFile.KeepAside(path, "corrupt"); }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
             Log.Error($"Leaderboard file {path} is unreadable ({e.Message}); " +
-                      (aside != null ? $"kept aside as {aside}, starting with an empty leaderboard" : "it could not be moved aside, starting with an empty leaderboard"));
-            f = new LeaderboardFile();
+                      (aside != null ? $"kept aside as {aside}, starting with an empty leaderboard" : "it could not be moved aside (it will be before it is written over), starting with an empty leaderboard"));
+            f = new LeaderboardFile { _keepBeforeSave = aside == null };
         }
         return f;
     }
@@ -174,6 +177,12 @@ public sealed class LeaderboardFile
         if (path == null) return true;
         try
         {
+            if (_keepBeforeSave)
+            {
+                if (DataFile.KindOf(path) != DataFileKind.Missing)
+                    Log.Warning($"Leaderboard file {path}: the unreadable file it replaces is kept as {AtomicFile.KeepAside(path, "corrupt")}");
+                _keepBeforeSave = false;
+            }
             AtomicFile.WriteAllBytes(path, Serialize());
             return true;
         }

@@ -90,4 +90,34 @@ public class PreferencesFuzzTests
                 again.Snapshot().Select(p => (p.Key, p.Value.kind, p.Value.i, p.Value.f, p.Value.s)));
         }
     }
+
+    [Theory]
+    [InlineData("{ \"Fog\": { \"type\": \"int\", \"value\": 7 }, \"Coins\": { \"type\": \"int\", \"value\": \"ten\" } }", 7)]
+    [InlineData("{ \"Fog\": { \"type\": \"int\", \"value\": 7 ", 0)]
+    public void A_damaged_file_in_a_read_only_folder_is_moved_aside_before_it_is_written_over(string content, int fogKept)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sprint-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "preferences.json");
+        File.WriteAllText(path, content);
+        var log = new MemoryLogSink();
+        using var host = new EngineHost(null, new PreferencesStore(null), new[] { log });
+        PreferencesStore store;
+        using (var readOnly = ReadOnlyFolder.TryMake(dir))
+        {
+            if (readOnly == null) return;
+            store = new PreferencesStore(path);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(path) && e.Message.Contains("before it is written over"));
+            store.SetInt("Coins", 3);
+            store.Flush();
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be written"));
+            Assert.Equal(content, File.ReadAllText(path));
+        }
+
+        // The folder takes files again: the next write keeps the damaged file first.
+        store.Flush();
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "preferences.json.corrupt-*"))));
+        var again = new PreferencesStore(path);
+        Assert.Equal((3, fogKept), (again.GetInt("Coins"), again.GetInt("Fog")));
+    }
 }

@@ -132,6 +132,28 @@ public class SaveFileFuzzTests
         }
     }
 
+    [Fact]
+    public void An_unreadable_save_in_a_read_only_folder_is_never_saved_over()
+    {
+        using var g = new GameFixture();
+        var damaged = FileMutations.Binary(SaveFileWriter.Write(new PlayerData_Storage { money = 9000, sensitivity = 2 }), 3).Skip(5).First().Bytes;
+        File.WriteAllBytes(g.SavePath, damaged);
+        SaveManager m;
+        using (var readOnly = ReadOnlyFolder.TryMake(g.DataDir))
+        {
+            if (readOnly == null) return;
+            m = g.LoadSaveScene();
+            Assert.True(g.Logs.Contains(LogLevel.Error, "will not be saved over"));
+            m.money = 12;
+            m.Save();
+            Assert.Equal(damaged, File.ReadAllBytes(g.SavePath));
+        }
+
+        m.Save();
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(g.DataDir, g.FilesBeside().Single(f => f.StartsWith("playerInfo.dat.unreadable-")))));
+        Assert.Equal(12, SaveFileReader.Read(g.SavePath).Record.money);
+    }
+
     /// <summary>What the menus and the run take for granted about the manager's fields.</summary>
     static void AssertSane(SaveManager m, string label)
     {

@@ -167,4 +167,27 @@ public class ServiceFilesFuzzTests
         }
         Assert.True(taken > 0 && refused > 0, $"{taken} taken, {refused} refused: the cases reached one branch only");
     }
+
+    [Fact]
+    public void A_damaged_leaderboard_in_a_read_only_folder_is_moved_aside_before_it_is_written_over()
+    {
+        using var g = new GameFixture();
+        var path = Path.Combine(g.DataDir, LeaderboardFile.FileName);
+        const string content = "{ \"version\": 1, \"profile\": \"Ada\", \"scores\": [ { \"leaderboard\": \"B\"";
+        File.WriteAllText(path, content);
+        LeaderboardFile board;
+        using (var readOnly = ReadOnlyFolder.TryMake(g.DataDir))
+        {
+            if (readOnly == null) return;
+            board = LeaderboardFile.Load(path);
+            Assert.True(g.Logs.Contains(LogLevel.Error, "could not be moved aside"));
+            board.Submit(GPGSIds.leaderboard_best_credits, "Ada", 640, Day);
+            Assert.False(board.Save(path));
+            Assert.Equal(content, File.ReadAllText(path));
+        }
+
+        Assert.True(board.Save(path));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(g.DataDir, LeaderboardFile.FileName + ".corrupt-*"))));
+        Assert.Equal(640, LeaderboardFile.Load(path).Ranked(GPGSIds.leaderboard_best_credits).Single().score);
+    }
 }

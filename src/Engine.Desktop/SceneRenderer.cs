@@ -79,7 +79,21 @@ sealed class SceneRenderer : IDisposable
     readonly Group _mergedSprites = new();
     readonly TransparentQueue _queue = new();
     readonly StaticBatches _static = new();
-    static readonly Comparison<Group> NearFirst = static (a, b) => a.nearest.CompareTo(b.nearest);
+    static readonly Comparison<Group> NearFirst = static (a, b) => OpaqueOrder(a.nearest, a.radius, b.nearest, b.radius);
+
+    /// <summary>The order of two opaque groups (by their nearest reach and largest radius): near to far, so the
+    /// depth test spares the fill behind the first ones; but anything larger than <see cref="SurroundingsRadius"/>
+    /// (the ground and walls round the world, hundreds of units long) after all the rest. Its bounds reach round
+    /// the camera, so by distance it would come first and be shaded wherever the track lying over it then covers it.</summary>
+    internal static int OpaqueOrder(float nearestA, float radiusA, float nearestB, float radiusB)
+    {
+        bool a = radiusA > SurroundingsRadius, b = radiusB > SurroundingsRadius;
+        if (a != b) return a ? 1 : -1;
+        return nearestA.CompareTo(nearestB);
+    }
+
+    /// <summary>Larger than any piece of track or prop, far smaller than the surroundings.</summary>
+    internal const float SurroundingsRadius = 150;
     readonly Engine.Mesh _particleQuad = MeshFactory.Plane(1, 1, 1, 1, EColor.White, "particle");
     readonly Engine.Texture2D _particleSprite = ParticleSprites.SoftDisc();
     int _frame;

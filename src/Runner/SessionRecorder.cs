@@ -49,10 +49,23 @@ public sealed class SessionRecorder
         foreach (var name in InputScript.RecordableDataFiles)
         {
             var path = Path.Combine(dataDir, name);
-            if (!File.Exists(path)) continue;
-            var bytes = AtomicFile.ReadCapped(path, 1 << 20);
+            var kind = DataFile.KindOf(path);
+            if (kind == DataFileKind.Missing) continue;
+            // The game itself logs and keeps aside what it cannot read; the recording only leaves it out.
+            byte[] bytes = null;
+            string problem;
+            if (kind != DataFileKind.Regular) problem = $"it is {DataFile.Describe(kind)}, not a regular file";
+            else
+            {
+                try
+                {
+                    bytes = AtomicFile.ReadCapped(path, 1 << 20);
+                    problem = bytes == null ? "it is too large to go into the recording" : null;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+            }
             if (bytes != null) list.Add((name, bytes));
-            else Log.Warning($"Recording: {path} is too large to go into the recording; the replay starts without it");
+            else Log.Warning($"Recording: {path} is left out ({problem}); the replay starts without it");
         }
         return list;
     }

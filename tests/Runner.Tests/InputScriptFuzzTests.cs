@@ -127,4 +127,25 @@ public class InputScriptFuzzTests
     }
 
     static string Shorten(string s) => s.Length > 12 ? s[..12] + "..." : s;
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("directory")]
+    [InlineData("too large")]
+    public void A_data_file_a_recording_cannot_read_is_left_out_with_a_warning_and_never_blocks(string kind)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sprint-runner-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "preferences.json"), "{}");
+        var odd = Path.Combine(dir, "ads.json");
+        if (kind == "too large") File.WriteAllBytes(odd, new byte[(1 << 20) + 1]);
+        else Sprint.Tests.Shared.BlockingFiles.Make(kind, odd);
+        var log = new MemoryLogSink();
+        using var host = new EngineHost(null, logTo: new[] { log });
+
+        var files = Sprint.Tests.Shared.BlockingFiles.Within(odd, () => SessionRecorder.StartFiles(dir));
+
+        Assert.Equal(new[] { "preferences.json" }, files.Select(f => f.name));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(odd) && e.Message.Contains("left out"));
+    }
 }

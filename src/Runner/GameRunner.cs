@@ -69,7 +69,7 @@ public sealed class GameRunner
         if (replay)
         {
             foreach (var name in InputScript.RecordableDataFiles)
-                if (_o.DataDir != null && File.Exists(Path.Combine(dataDir, name)))
+                if (_o.DataDir != null && DataFile.KindOf(Path.Combine(dataDir, name)) != DataFileKind.Missing)
                 {
                     _err.WriteLine($"runner: --replay writes the recording's files into the data directory, and '{dataDir}' already holds {name}: choose an empty one");
                     return BadUsage;

@@ -148,4 +148,23 @@ public class InputScriptFuzzTests
         Assert.Equal(new[] { "preferences.json" }, files.Select(f => f.name));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(odd) && e.Message.Contains("left out"));
     }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("pipe")]
+    public void A_replay_refuses_a_data_directory_where_something_else_has_a_files_name(string kind)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sprint-runner-tests", Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var recording = Path.Combine(dir, "r.txt");
+        File.WriteAllText(recording, "seed 1\nscene MainMenu\ndata preferences.json e30=\nat 0f frame 0.016\nat 2f quit\n");
+        var taken = Path.Combine(data, "preferences.json");
+        Sprint.Tests.Shared.BlockingFiles.Make(kind, taken);
+
+        var (code, _, stderr) = Sprint.Tests.Shared.BlockingFiles.Within(taken, () => RunnerProcess.Run("--replay", recording, "--data-dir", data));
+
+        Assert.Equal(GameRunner.BadUsage, code);
+        Assert.Contains("already holds preferences.json", stderr);
+    }
 }

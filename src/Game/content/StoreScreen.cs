@@ -6,7 +6,7 @@ namespace Sprint.Game;
 /// <summary>
 /// The store: revivals bought with the ledger balance "MoneyAvailable" (the credits runs bank in the store,
 /// apart from the save file's credits the menu shows). The store manager keeps the balance and the units held
-/// on screen and hides the buy button once the most a player may hold is reached. Escape or Back closes it.
+/// on screen and hides the buy button once the most a player may hold is reached, which then says "full". Escape or Back closes it.
 /// </summary>
 public static class StoreScreen
 {
@@ -53,6 +53,13 @@ public static class StoreScreen
         gate.button = buy;
         gate.store = store;
         gate.price = revival.price;
+        // Said the way the skin shop says "unlocked" in a bought skin's price.
+        var full = RunSceneUi.Text("RevivalsFull", row, StoreFullLabel.Text, Anchor.BottomRight, new Vector2(-20, -20), new Vector2(190, 34), 30);
+        full.color = new Color(1f, 0.86f, 0.3f);
+        full.gameObject.SetActive(false);
+        var fullLabel = row.AddComponent<StoreFullLabel>();
+        fullLabel.label = full.gameObject;
+        fullLabel.objectId = StoreItems.RevivalId;
 
         var back = RunSceneUi.Button("StoreBackButton", card, "Back", Anchor.Bottom, new Vector2(0, -24), new Vector2(200, 60), new Color(0.3f, 0.33f, 0.4f, 0.95f));
         back.onClick.AddListener(() => root.SetActive(false));

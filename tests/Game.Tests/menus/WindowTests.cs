@@ -164,6 +164,7 @@ public class WindowTests
         m.Frames(1);
         for (int i = 0; i < 3; i++)
         {
+            Assert.Null(m.Host.Ui.FindByName<UiText>("RevivalsFull"));
             m.Button("BuyRevivalButton").Click();
             m.Frames(1);
         }
@@ -171,10 +172,19 @@ public class WindowTests
         Assert.Equal(50f, m.Host.Prefs.GetFloat(StoreManager.MoneyKey));
         Assert.Equal("50", m.Host.Ui.FindByName<UiText>("StoreBalance").text);
         Assert.Equal("3", m.Host.Ui.FindByName<UiText>("RevivalsHeld").text);
-        // At the most held the buy button goes; the save file's credits were never touched.
+        // At the most held the buy button goes and says why; the save file's credits were never touched.
         Assert.Null(m.Button("BuyRevivalButton"));
+        var full = m.Host.Ui.FindByName<UiText>("RevivalsFull");
+        Assert.Equal("full", full?.text);
+        Assert.True(full.isActiveAndEnabled);
         Assert.Equal(0, m.Save.money);
         Assert.Equal(3, MenuStats.Current.revivalsBought);
+
+        // A revival used in a run makes room again: the button is back and the word goes.
+        m.Host.Scenes.ActiveScene.FindByName("StoreScreen").GetComponent<StoreManager>().UseExhaustibleItem(StoreItems.RevivalId);
+        m.Frames(1);
+        Assert.NotNull(m.Button("BuyRevivalButton"));
+        Assert.Null(m.Host.Ui.FindByName<UiText>("RevivalsFull"));
     }
 }
 

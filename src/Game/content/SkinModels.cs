@@ -5,7 +5,8 @@ namespace Sprint.Game;
 
 /// <summary>
 /// The nine skins, in the order of the save file's skin flags: their names (the skin table reads them), prices,
-/// the one line the shop says about each, and their models, built from primitives on one rig of six bones
+/// the line the shop says about a skin without a skill (a skin with one shows its skills, see
+/// <see cref="SkinSkills"/>), and their models, built from primitives on one rig of six bones
 /// (plus a tail or a cape where a skin has one). Each model has its own build, so each has its own
 /// <see cref="Avatar"/>; all of them run with <see cref="RunnerController"/>. A model faces +Z and stands
 /// with its soles at y = 0.
@@ -14,7 +15,14 @@ public static class SkinModels
 {
     public const int Count = 9;
 
-    public sealed record Skin(string name, int price, string perk, Color accent);
+    public sealed record Skin(string name, int price, string flavour, Color accent);
+
+    /// <summary>What the shop's card says about the skin: its skills, a line each, or else its flavour line.</summary>
+    public static string Perk(Skin skin)
+    {
+        var skills = SkinSkills.Lines(skin.name);
+        return skills.Count == 0 ? skin.flavour : string.Join("\n", skills);
+    }
 
     /// <summary>Prices against what a run earns: a good first run brings 60 to 150 credits, so the first new skin
     /// is a few runs away and the last one a long goal.</summary>
@@ -22,13 +30,13 @@ public static class SkinModels
     {
         new("Torvik", 0, "The runner you start with", Color.FromRgb(0x1FA3E0)),
         new("Tinker", 250, "A wind-up robot: all looks, no tricks", Color.FromRgb(0x9AA7B0)),
-        new("Lomarin", 600, "Every coin counts twice", Color.FromRgb(0xF2C14E)),
-        new("Pell Varo", 900, "Every quiz answer is right", Color.FromRgb(0x54A0FF)),
-        new("Brawnel", 1300, "Breaks through walls", Color.FromRgb(0xC0392B)),
-        new("Kestrane", 1800, "Earns credits while running", Color.FromRgb(0x2ECC71)),
+        new("Lomarin", 600, "", Color.FromRgb(0xF2C14E)),
+        new("Pell Varo", 900, "", Color.FromRgb(0x54A0FF)),
+        new("Brawnel", 1300, "", Color.FromRgb(0xC0392B)),
+        new("Kestrane", 1800, "", Color.FromRgb(0x2ECC71)),
         new("Dun Merrow", 2400, "An old sea hand of Dun Merrow", Color.FromRgb(0x2C7DA0)),
         new("Quillmosse", 3200, "A spiny moss dweller", Color.FromRgb(0x6A994E)),
-        new("Hal Ostrin", 8000, "Double coins, walls, answers and income", Color.FromRgb(0xE1B12C)),
+        new("Hal Ostrin", 8000, "", Color.FromRgb(0xE1B12C)),
     };
 
     public const string Body = "Body", Head = "Head", LegLeft = "LegLeft", LegRight = "LegRight", ArmLeft = "ArmLeft", ArmRight = "ArmRight", Tail = "Tail", Cape = "Cape";

@@ -71,7 +71,11 @@ public static class SkinShopPanel
         portrait.outline = skin.accent;
         var name = RunSceneUi.Text("Name", card.gameObject, skin.name, Anchor.Top, new Vector2(0, 244), new Vector2(280, 40), 32);
         name.color = skin.accent;
-        var perk = RunSceneUi.Text("Perk", card.gameObject, skin.perk, Anchor.Top, new Vector2(0, 288), new Vector2(280, 56), 19);
+        // A skin with many skills gets smaller lines, so they all fit above the price.
+        string perkText = SkinModels.Perk(skin);
+        int lines = 1;
+        foreach (char c in perkText) if (c == '\n') lines++;
+        var perk = RunSceneUi.Text("Perk", card.gameObject, perkText, Anchor.Top, new Vector2(0, 284), new Vector2(280, 72), lines > 2 ? 15 : 19);
         perk.color = new Color(1, 1, 1, 0.8f);
 
         var price = RunSceneUi.Text("Price", card.gameObject, "", Anchor.Bottom, new Vector2(18, -22), new Vector2(200, 44), 30);

@@ -20,19 +20,10 @@ public sealed class SkillText : Component
         skills.text = Describe(name);
     }
 
-    /// <summary>What a skin of this name does, from the skin table.</summary>
+    /// <summary>What a skin of this name does, from the skin table, a line per skill.</summary>
     public static string Describe(string skinName)
     {
-        var parts = new List<string>();
-        foreach (var row in skinProperties.Table)
-        {
-            if (row.name != skinName) continue;
-            if (row.multiplier != 1) parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Every coin counts {row.multiplier:0.#} times"));
-            if (row.canDestroyWalls) parts.Add("Breaks through walls");
-            if (row.alwaysCorrectQuestions) parts.Add("Every quiz answer is right");
-            if (row.passivSocialCredits) parts.Add("Earns credits while running");
-            break;
-        }
-        return parts.Count == 0 ? "No special skill: runs, dodges and collects like anyone." : string.Join("\n", parts);
+        var lines = SkinSkills.Lines(skinName);
+        return lines.Count == 0 ? SkinSkills.None : string.Join("\n", lines);
     }
 }

@@ -115,18 +115,25 @@ public class WindowTests
         }
     }
 
-    [Fact]
-    public void the_skills_window_says_what_the_chosen_skin_does()
+    [Theory]
+    [InlineData("Lomarin", "Every coin counts twice", null)]
+    [InlineData("Brawnel", "Breaks through walls", null)]
+    [InlineData("Hal Ostrin", "Every coin counts twice\nBreaks through walls\nEvery quiz answer is right\nEarns credits while running", null)]
+    [InlineData("Tinker", "No special skill: runs, dodges and collects like anyone.", "A wind-up robot: all looks, no tricks")]
+    public void the_skills_window_says_what_the_chosen_skin_does_in_the_shops_words(string skin, string skills, string shopFlavour)
     {
         using var m = new MenuHost();
-        int lomarin = Array.FindIndex(SkinModels.All, s => s.name == "Lomarin");
+        int index = Array.FindIndex(SkinModels.All, s => s.name == skin);
         var owned = new bool[9];
-        owned[0] = owned[lomarin] = true;
+        owned[0] = owned[index] = true;
         m.Open(s => { s.skinsUnlocked = owned; s.currentSkin = 1; });
         m.Button("SkillsButton").Click();
         m.Frames(1);
-        Assert.Equal("Lomarin", m.Host.Ui.FindByName<UiText>("SkinName").text);
-        Assert.Equal("Every coin counts 2 times", m.Host.Ui.FindByName<UiText>("SkinSkills").text);
+        Assert.Equal(skin, m.Host.Ui.FindByName<UiText>("SkinName").text);
+        Assert.Equal(skills, m.Host.Ui.FindByName<UiText>("SkinSkills").text);
+        // The shop's card of the skin says the same; a skin without a skill has a line of its own there.
+        var card = m.Host.Scenes.ActiveScene.FindByName("ShopButton " + skin);
+        Assert.Equal(shopFlavour ?? skills, card.FindChild("Perk").GetComponent<UiText>().text);
     }
 
     [Theory]

@@ -40,7 +40,6 @@ public class MainMenu : Component
     // Prices as read when the menu was created: credits, or -1 for "watch ad" and for entries that are not prices.
     int[] _price = Array.Empty<int>();
     AudioSource _audio;
-    string _musicOffer;   // the music button's label as the scene made it, shown again when a switch undoes the unlock
     static readonly WaitSeconds SliderWait = new(0.000001f);
 
     /// <summary>The owned models, in <see cref="skins"/> order (read-only view for the report and tests).</summary>
@@ -90,11 +89,9 @@ public class MainMenu : Component
         sensitivitySlider.value = SaveManager.instance.sensitivity;
     }
 
-    // Decided for the world shown, at opening and at each switch.
     void HandleMusicButton()
     {
         if (MusicButton == null) return;
-        _musicOffer ??= MusicButton.label;
         bool kestrane = worldNames[saveManager.currentWorld].ToLowerInvariant() == "kestrane world";
         MusicButton.gameObject.SetActive(kestrane);
     }
@@ -163,13 +160,6 @@ public class MainMenu : Component
         var save = SaveManager.instance;
         save.currentWorld = save.currentWorld >= worldMaterials.Length - 1 ? 0 : save.currentWorld + 1;
         PlayWorldSong();
-        // The switch gave the next run the world's own song again, so the second song is on offer again.
-        if (MusicButton != null)
-        {
-            MusicButton.label = _musicOffer;
-            MusicButton.interactable = true;
-        }
-        HandleMusicButton();
         ShowWorld();
         save.Save();
         MenuStats.Current.worldSwitches++;

@@ -6,18 +6,14 @@ namespace Sprint.Game;
 /// The game's link to the game services. The first one in a launch initialises the client and activates it as
 /// the social platform; every one, before its first frame, asks for a sign-in and, without waiting for the
 /// answer, reports the online achievement and the best coin count of a run ("Coin"). Reports and screens act
-/// only while the player is signed in. The first load of a launch is not signed in yet when it starts, so its
-/// reports are made when its sign-in succeeds instead: otherwise a best from an earlier launch would stay off
-/// the leaderboard until the player came back from a run. Each load still makes each report at most once.
-/// Results of reports are not acted on, and nothing is retried.
+/// only while the player is signed in, so the first load of a launch usually reports nothing and later loads
+/// (after a successful sign-in) do. Results of reports are not acted on, and nothing is retried.
 /// </summary>
 public class PlayGames : Component
 {
     public int playerScore;
     string leaderboardID = GPGSIds.leaderboard_best_credits;
     string achievementID = "";
-    // Set while this load's reports wait for its sign-in (nobody was signed in when it started).
-    bool _reportsOnSignIn;
 
     /// <summary>The activated client of this launch, or null before the first set-up.</summary>
     public static IGameServicesClient platform
@@ -57,28 +53,18 @@ public class PlayGames : Component
         }
 
         stats.signInRequests++;
-        _reportsOnSignIn = !platform.IsAuthenticated;
         platform.Authenticate(SignedIn);
-        if (!_reportsOnSignIn) StartReports();
-    }
-
-    void StartReports()
-    {
         UnlockAchievement();
         float coin = Prefs.GetFloat("Coin");
         if (coin != 0) AddScoreToLeaderboard((int)MathF.Truncate(coin));
     }
 
-    void SignedIn(bool success)
+    static void SignedIn(bool success)
     {
         var stats = ServicesStats.ForHost();
         if (success) stats.signInSuccesses++;
         else stats.signInFailures++;
         Log.Info(success ? "Logged in successfully" : "Login Failed");
-        // A scene left before the answer came leaves its reports to the next load, which is signed in by then.
-        if (!_reportsOnSignIn || IsDestroyed) return;
-        _reportsOnSignIn = false;
-        StartReports();   // each acts only if signed in
     }
 
     /// <summary>Reports <paramref name="score"/> to the leaderboard if the player is signed in.</summary>

@@ -80,15 +80,11 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
-    public void The_best_coin_count_of_earlier_launches_reaches_the_leaderboard_on_the_first_menu_and_its_screen_shows_it()
+    public void The_best_coin_count_reaches_the_leaderboard_on_the_next_menu_visit_and_its_screen_shows_it()
     {
         Start(p => p.SetFloat("Coin", 37.9f), ("services.profile", "Runner One"));
         Menu();
-        // Nobody was signed in when the menu started: its reports went out once the sign-in was answered.
-        Assert.True(File.Exists(LeaderboardPath));
-        ClickOn(Button(ServicesMenu.LeaderboardButtonName));
-        Assert.Equal("37", Assert.Single(Client.Overlay.ShownRows()).third);
-        ClickOn(Client.Overlay.CloseButton);
+        Assert.False(File.Exists(LeaderboardPath));   // signed in only after this load's reports were skipped
 
         Menu();
         var file = LeaderboardFile.Load(LeaderboardPath);
@@ -230,8 +226,7 @@ public sealed class LocalGameServicesTests : IDisposable
         }
         Menu();
         Assert.Equal(used, LeaderboardFile.Load(LeaderboardPath).profile);
-        // The first menu reported under the old name; the next one under the new name, as another player.
-        Assert.Equal(new[] { before, used }, LeaderboardFile.Load(LeaderboardPath).Ranked(GPGSIds.leaderboard_best_credits).Select(r => r.profile));
+        Assert.Equal(new[] { used }, LeaderboardFile.Load(LeaderboardPath).Ranked(GPGSIds.leaderboard_best_credits).Select(r => r.profile));
     }
 
     [Fact]
@@ -252,12 +247,11 @@ public sealed class LocalGameServicesTests : IDisposable
     {
         Start();
         Menu();
-        var before = File.ReadAllBytes(LeaderboardPath);   // the menu's achievement report wrote it
         bool? answer = null;
         PlayGames.platform.ReportScore(10, "NoSuchBoard", ok => answer = ok);
         _h.Frames(40);
         Assert.False(answer);
-        Assert.Equal(before, File.ReadAllBytes(LeaderboardPath));
+        Assert.False(File.Exists(LeaderboardPath));
     }
 
     /// <summary>Opens the settings window as a player does and puts the keyboard in the profile-name field.</summary>
@@ -299,7 +293,7 @@ public sealed class LocalGameServicesTests : IDisposable
 
         Menu();   // the next visit reports under the new name, and it was remembered
         Assert.Equal("rosa", LeaderboardFile.Load(LeaderboardPath).profile);
-        Assert.Equal(new[] { "Old", "rosa" }, LeaderboardFile.Load(LeaderboardPath).Ranked(GPGSIds.leaderboard_best_credits).Select(r => r.profile));
+        Assert.Equal(new[] { "rosa" }, LeaderboardFile.Load(LeaderboardPath).Ranked(GPGSIds.leaderboard_best_credits).Select(r => r.profile));
     }
 
     [Fact]

@@ -41,33 +41,14 @@ public sealed class PlayGamesTests : IDisposable
         Assert.Empty(_client.Scores);
         Assert.Empty(_client.Progress);
 
-        // They are made once the sign-in succeeds, so a best of an earlier launch is on the board from the start.
         _client.AnswerSignIns(true);
         Assert.Single(Infos("Logged in successfully"));
-        Assert.Equal(new[] { (52L, "BoardOfEighteen01") }, _client.Scores);
-        Assert.Equal(new[] { ("CreditDashWelcome", 100.0) }, _client.Progress);
 
-        // Signed in when it starts: the reports go out at once, and the answer of its own sign-in adds none.
         _client.Calls.Clear();
-        _g.Host.Prefs.SetFloat("Coin", 60);
         Load();
         Assert.Equal(new[] { "sign in", "progress", "score" }, _client.Calls);
-        _client.AnswerSignIns(true);
-        Assert.Equal(new[] { "sign in", "progress", "score" }, _client.Calls);
-        Assert.Equal(new[] { (52L, "BoardOfEighteen01"), (60L, "BoardOfEighteen01") }, _client.Scores);
-        Assert.Equal(2, _client.Progress.Count);
-    }
-
-    [Fact]
-    public void A_sign_in_answered_after_its_scene_was_left_leaves_the_reports_to_the_live_load()
-    {
-        _g.Host.Prefs.SetFloat("Coin", 41);
-        var first = Load();
-        Load();   // the menu was left and entered again before the first answer came
-        Assert.True(first.IsDestroyed);
-        _client.AnswerSignIns(true);
-        Assert.Equal(new[] { 41L }, _client.Scores.Select(s => s.score).ToArray());
-        Assert.Single(_client.Progress);
+        Assert.Equal(new[] { (52L, "BoardOfEighteen01") }, _client.Scores);
+        Assert.Equal(new[] { ("CreditDashWelcome", 100.0) }, _client.Progress);
     }
 
     public static TheoryData<float?, long[]> StoredCoins => new()
@@ -147,9 +128,9 @@ public sealed class PlayGamesTests : IDisposable
         Assert.Same(stats, ServicesStats.ForHost());
         Assert.True(_g.Host.ReportSections.ContainsKey("services"));
         Assert.Equal((1, 2, 1), (stats.initialisations, stats.signInRequests, stats.signInSuccesses));
-        Assert.Equal(new[] { 37L, 37L }, stats.Scores.Select(s => s.score).ToArray());
-        Assert.Equal((2, 2), (stats.scoreReportsSent, stats.scoreReportsAccepted));
-        Assert.Equal(new[] { ("CreditDashWelcome", 100.0), ("CreditDashWelcome", 100.0) }, stats.Achievements.Select(a => (a.id, a.percent)).ToArray());
+        Assert.Equal(new[] { 37L }, stats.Scores.Select(s => s.score).ToArray());
+        Assert.Equal((1, 1), (stats.scoreReportsSent, stats.scoreReportsAccepted));
+        Assert.Equal(new[] { ("CreditDashWelcome", 100.0) }, stats.Achievements.Select(a => (a.id, a.percent)).ToArray());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Xunit;
 using Sprint.Engine;
+using Sprint.Tests.Shared;
 
 namespace Sprint.Engine.Tests.Audio;
 
@@ -41,16 +42,6 @@ public class ClipPrepareTests
         Assert.Contains("broken", e.Message);
     }
 
-    sealed class PreparingOutput : IAudioOutput
-    {
-        public readonly List<string> prepared = new();
-        public void Start(Voice v) { }
-        public void Stop(Voice v) { }
-        public void SetVolume(Voice v) { }
-        public void Pause(Voice v, bool paused) { }
-        public void Prepare(AudioClip clip) => prepared.Add(clip.name);
-    }
-
     [Fact]
     public void Only_clips_still_to_be_made_reach_the_output_and_none_without_an_output()
     {
@@ -64,7 +55,7 @@ public class ClipPrepareTests
         system.Output = output;
         system.Prepare(new[] { made, null, lazy });
         system.Prepare(null);
-        Assert.Equal(new[] { "lazy" }, output.prepared);
+        Assert.Equal(new[] { lazy }, output.prepared);
         Assert.False(lazy.samplesReady);
     }
 }

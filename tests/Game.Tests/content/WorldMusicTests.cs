@@ -1,5 +1,6 @@
 using Sprint.Engine;
 using Sprint.Game;
+using Sprint.Tests.Shared;
 
 namespace Sprint.Game.Tests.Content;
 
@@ -26,16 +27,6 @@ public class WorldMusicTests
             Assert.InRange(peak, 0.1f, 1f);
             Assert.True(MathF.Abs(c.samples[^1]) < 0.05f, $"{c.name} ends at {c.samples[^1]}");
         }
-    }
-
-    sealed class PreparingOutput : IAudioOutput
-    {
-        public readonly List<AudioClip> prepared = new();
-        public void Start(Voice v) { }
-        public void Stop(Voice v) { }
-        public void SetVolume(Voice v) { }
-        public void Pause(Voice v, bool paused) { }
-        public void Prepare(AudioClip clip) => prepared.Add(clip);
     }
 
     [Theory]

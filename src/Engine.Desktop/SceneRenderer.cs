@@ -254,21 +254,30 @@ sealed class SceneRenderer : IDisposable
 
     static readonly Vector4 PlainUv = new(1, 1, 0, 0);
 
-    void Submit(GpuMesh gpu, in Matrix4x4 w, EColor emission, bool unlit, bool transparent, bool doubleSided, bool bend, EColor tint,
-        Engine.Texture2D texture, Vector4 uvTransform, bool noFog = false, EColor rim = default, float rimPower = 2f, bool shell = false)
+    /// <summary>The mesh's bounding sphere where the pose puts it (the radius grown by the largest axis scale).</summary>
+    static Vector3 WorldSphere(GpuMesh gpu, in Matrix4x4 w, out float radius)
     {
-        var c = Vector3.Transform(gpu.center, w);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
-        float radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return Vector3.Transform(gpu.center, w);
+    }
+
+    /// <summary>A pose that mirrors turns the triangles' winding inside out.</summary>
+    static bool Mirrored(in Matrix4x4 w) =>
+        w.M11 * (w.M22 * w.M33 - w.M23 * w.M32) - w.M12 * (w.M21 * w.M33 - w.M23 * w.M31) + w.M13 * (w.M21 * w.M32 - w.M22 * w.M31) < 0;
+
+    void Submit(GpuMesh gpu, in Matrix4x4 w, EColor emission, bool unlit, bool transparent, bool doubleSided, bool bend, EColor tint,
+        Engine.Texture2D texture, Vector4 uvTransform, bool noFog = false, EColor rim = default, float rimPower = 2f, bool shell = false)
+    {
+        var c = WorldSphere(gpu, w, out float radius);
         if (!_view.SphereVisible(c, radius, bend, noFog ? _view.far : _farLimit, out float d)) { RenderersCulled++; return; }
 
-        float det = w.M11 * (w.M22 * w.M33 - w.M23 * w.M32) - w.M12 * (w.M21 * w.M33 - w.M23 * w.M31) + w.M13 * (w.M21 * w.M32 - w.M22 * w.M31);
         var key = new GroupKey
         {
             mesh = gpu, emission = emission, unlit = unlit, transparent = transparent,
-            doubleSided = doubleSided, mirrored = det < 0, bend = bend, texture = texture, uvTransform = uvTransform, noFog = noFog,
+            doubleSided = doubleSided, mirrored = Mirrored(w), bend = bend, texture = texture, uvTransform = uvTransform, noFog = noFog,
             rim = rim, rimPower = rimPower, shell = shell && transparent,
         };
         if (!_groups.TryGetValue(key, out var g))
@@ -300,11 +309,7 @@ sealed class SceneRenderer : IDisposable
     void SubmitChunk(StaticBatches.Chunk chunk, GpuMesh gpu, in Matrix4x4 w, in FaceFrame faceFrame)
     {
         var look = chunk.look;
-        var c = Vector3.Transform(gpu.center, w);
-        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
-        float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
-        float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
-        float radius = gpu.extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var c = WorldSphere(gpu, w, out float radius);
         if (!_view.SphereVisible(c, radius, look.bend, look.noFog ? _view.far : _farLimit, out float d)) { RenderersCulled++; return; }
 
         int start = _rangeCount;
@@ -314,10 +319,9 @@ sealed class SceneRenderer : IDisposable
         if (_rangeCount == start) return;
 
         if (chunk.drawState is not Group g) chunk.drawState = g = new Group();
-        float det = w.M11 * (w.M22 * w.M33 - w.M23 * w.M32) - w.M12 * (w.M21 * w.M33 - w.M23 * w.M31) + w.M13 * (w.M21 * w.M32 - w.M22 * w.M31);
         g.key = new GroupKey
         {
-            mesh = gpu, emission = look.emission, unlit = look.unlit, doubleSided = look.doubleSided, mirrored = det < 0, bend = look.bend,
+            mesh = gpu, emission = look.emission, unlit = look.unlit, doubleSided = look.doubleSided, mirrored = Mirrored(w), bend = look.bend,
             uvTransform = PlainUv, noFog = look.noFog,
         };
         g.gpu = gpu;

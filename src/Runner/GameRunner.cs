@@ -158,7 +158,7 @@ public sealed class GameRunner
             // Every method of the game is compiled on a worker from here on, so that nothing the run does for the
             // first time (the first piece placed ahead, the first gate, the first recycle) stalls its frame.
             // engine.warmUp=0 leaves all of it to first use, to compare against.
-            bool warms = !(host.Options.TryGetValue("engine.warmUp", out var warmOption) && warmOption is "0" or "false" or "off");
+            bool warms = !SwitchedOff(host.Options, "engine.warmUp");
             if (WarmsCode && warms) codeWarmUp = CodeWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly, typeof(Jitter2.World).Assembly,
                 typeof(DesktopWindow).Assembly, typeof(GameRunner).Assembly);
             // The stored graphics setting is in force from the first frame, and the window opens with its
@@ -177,11 +177,11 @@ public sealed class GameRunner
                         window.RenderScaleOverride = scale;
                     else Log.Warning($"window.renderScale={rsv} is not a share of the window (0.25 to 1); following the quality level");
                 }
-                if (host.Options.TryGetValue("window.interpolate", out var ip) && ip is "0" or "false" or "off")
+                if (SwitchedOff(host.Options, "window.interpolate"))
                     host.Physics.Interpolated.enabled = false;
                 if (host.Options.TryGetValue("render.faceCulling", out var fc))
                 {
-                    if (fc is "0" or "false" or "off") window.FaceCulling = false;
+                    if (SwitchedOff(host.Options, "render.faceCulling")) window.FaceCulling = false;
                     else if (fc is not ("1" or "true" or "on")) Log.Warning($"render.faceCulling={fc} is not 0 or 1; leaving it on");
                 }
                 host.Audio.Output = window.CreateAudioOutput();
@@ -348,6 +348,10 @@ public sealed class GameRunner
         }
         return code;
     }
+
+    /// <summary>Whether an on/off option is given as off ("0", "false" or "off").</summary>
+    static bool SwitchedOff(Dictionary<string, string> options, string key) =>
+        options.TryGetValue(key, out var v) && v is "0" or "false" or "off";
 
     /// <summary>Bounds of <c>window.frameSeconds</c>: a longer frame would be cut to the clock's maximum step anyway.</summary>
     public const float MinFrameSeconds = 0.0001f, MaxFrameSeconds = 0.1f;

@@ -109,17 +109,26 @@ public sealed class UiText : UiElement
     }
 
     /// <summary>Shows a number in its default invariant text form, followed by <paramref name="suffix"/>.</summary>
-    public void SetNumber(float value, ReadOnlySpan<char> suffix = default) => SetNumber(default, value, suffix);
+    public void SetNumber(float value, ReadOnlySpan<char> suffix = default) => SetFormatted(default, value, suffix);
 
     /// <summary>Shows <paramref name="prefix"/>, a number in its default invariant text form, then <paramref name="suffix"/>.</summary>
-    public void SetNumber(ReadOnlySpan<char> prefix, float value, ReadOnlySpan<char> suffix)
+    public void SetNumber(ReadOnlySpan<char> prefix, float value, ReadOnlySpan<char> suffix) => SetFormatted(prefix, value, suffix);
+
+    /// <summary>Shows a whole number in decimal digits, followed by <paramref name="suffix"/>. A float's text form
+    /// drops the last digits of a large balance and writes it as "2.147484E+09".</summary>
+    public void SetNumber(long value, ReadOnlySpan<char> suffix = default) => SetFormatted(default, value, suffix);
+
+    /// <summary>Shows <paramref name="prefix"/>, a whole number in decimal digits, then <paramref name="suffix"/>.</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, long value, ReadOnlySpan<char> suffix) => SetFormatted(prefix, value, suffix);
+
+    void SetFormatted<T>(ReadOnlySpan<char> prefix, T value, ReadOnlySpan<char> suffix) where T : struct, ISpanFormattable
     {
         Span<char> buf = stackalloc char[128];
         int p = Math.Min(prefix.Length, 64);
         prefix[..p].CopyTo(buf);
         if (!value.TryFormat(buf[p..], out int n, default, System.Globalization.CultureInfo.InvariantCulture))
         {
-            text = prefix.ToString() + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix.ToString();
+            text = prefix.ToString() + value.ToString(null, System.Globalization.CultureInfo.InvariantCulture) + suffix.ToString();
             return;
         }
         n += p;

@@ -127,6 +127,20 @@ public class InputAndUiTests
         Assert.Equal(4f, slider.value);
     }
 
+    [Theory]
+    [InlineData(10000000L, "", "10000000")]
+    [InlineData(16777217L, " m", "16777217 m")]
+    [InlineData(-9223372036854775808L, "", "-9223372036854775808")]
+    public void a_label_shows_whole_numbers_in_decimal_digits(long value, string suffix, string shown)
+    {
+        using var t = new TestHost();
+        var label = new SceneObject("credits").AddComponent<UiText>();
+        label.SetNumber(value, suffix);
+        Assert.Equal(shown, label.text);
+        label.SetNumber("Credits  ", value, suffix);
+        Assert.Equal("Credits  " + shown, label.Characters.ToString());
+    }
+
     [Fact]
     public void a_label_shows_numbers_in_their_default_text_form_without_making_strings()
     {

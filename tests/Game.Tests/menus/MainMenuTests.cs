@@ -290,6 +290,20 @@ public class MainMenuTests
     }
 
     [Theory]
+    [InlineData(16777217, "16777217")]      // past a float's whole numbers: it would show ...216
+    [InlineData(2147483647, "2147483647")]  // a float's text form: "2.147484E+09"
+    [InlineData(-35, "-35")]
+    public void the_credits_are_shown_in_decimal_digits_in_the_menu_and_the_skin_shop(int credits, string shown)
+    {
+        using var m = new MenuHost();
+        m.Open(s => s.money = credits);
+        m.Button("ShopButton").Click();
+        m.Frames(1);
+        Assert.Equal(shown, m.Menu.moneyText.text);
+        Assert.Equal("Credits  " + shown, m.Host.Ui.FindByName<UiText>("Credits").text);
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(2, false)]

@@ -351,6 +351,9 @@ sealed class SceneRenderer : IDisposable
         int loc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         // The instanced draw hands the shader the matrix's columns (the library's layout, transposed from ours).
         var m = g.instances[0];
+        var pose = m;
+        pose.M41 = pose.M42 = pose.M43 = 0; pose.M44 = 1;
+        if (_shader.SetPose(pose)) loc = -1;
         var columns = stackalloc Vector4[4];
         columns[0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
         columns[1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
@@ -371,7 +374,7 @@ sealed class SceneRenderer : IDisposable
                     bound = true;
                     Rlgl.EnableVertexArray(parts[p].VaoId);
                     // An instanced draw of this mesh may have left the attribute reading a buffer since deleted.
-                    for (int i = 0; i < 4; i++)
+                    for (int i = 0; i < 4 && loc >= 0; i++)
                     {
                         Rlgl.DisableVertexAttribute((uint)(loc + i));
                         Rlgl.SetVertexAttributeDefault(loc + i, columns + i, (int)ShaderAttributeDataType.Vec4, 4);
@@ -415,7 +418,8 @@ sealed class SceneRenderer : IDisposable
         }
         if (k.transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
         var rim = new Vector4(k.rim.r, k.rim.g, k.rim.b, k.rim.a);
-        _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend, GpuTexture.Get(k.texture), k.uvTransform, !k.noFog, rim, k.rimPower, additive);
+        _shader.SetGroup(Rgb(k.emission), k.unlit, k.bend, GpuTexture.Get(k.texture), k.texture != null, k.uvTransform, !k.noFog, rim, k.rimPower,
+            additive, posed: g.chunk != null);
         if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
         if (g.chunk != null)
         {

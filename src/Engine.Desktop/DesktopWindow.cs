@@ -161,6 +161,8 @@ public sealed class DesktopWindow : IDisposable
     public object StaticBatchesSnapshot() => _scene.StaticSnapshot();
     /// <summary>Merged static scenery drawn by face, leaving out the groups that face away (false: whole, for comparison).</summary>
     public bool FaceCulling { get => _scene.FaceCulling; set => _scene.FaceCulling = value; }
+    /// <summary>Times the opaque draws go to the rasteriser part-way through a frame (0: only at the swap, for comparison).</summary>
+    public int MidFrameFlushes { get => _scene.MidFrameFlushes; set => _scene.MidFrameFlushes = Math.Max(0, value); }
 
     /// <summary>Writes this frame's keys, pointer, touches, gamepad and focus into host.Input, keeps
     /// host.Ui.ScreenSize current, handles F11 and Alt+Enter (fullscreen). Returns the real seconds since the

@@ -14,6 +14,8 @@ sealed class GpuMesh
     public RlMesh[] parts = Array.Empty<RlMesh>();
     /// <summary>The mesh's first triangle in each part (parts take the triangles in order).</summary>
     public int[] partFirstTriangle = Array.Empty<int>();
+    /// <summary>Triangles of all the parts.</summary>
+    public int TriangleCount { get; private set; }
     public Vector3 center;
     public Vector3 extents;
 
@@ -89,6 +91,7 @@ sealed class GpuMesh
         for (int i = 0; i < parts.Length; i++) Raylib_cs.Raylib.UnloadMesh(parts[i]);
         parts = Array.Empty<RlMesh>();
         partFirstTriangle = Array.Empty<int>();
+        TriangleCount = 0;
     }
 
     void Upload(Mesh mesh)
@@ -118,6 +121,7 @@ sealed class GpuMesh
         var colors = mesh.colors.Length == v.Length ? mesh.colors : null;
         var uv = mesh.uv.Length == v.Length ? mesh.uv : null;
 
+        TriangleCount = tris.Length / 3;
         if (v.Length <= MaxVertices)
         {
             parts = new[] { Build(v, normals, colors, uv, null, tris, v.Length) };

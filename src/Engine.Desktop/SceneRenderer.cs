@@ -53,6 +53,9 @@ sealed class SceneRenderer : IDisposable
         /// (<see cref="rangeCount"/> pairs of first triangle and count from <see cref="rangeStart"/> in the frame's list).</summary>
         public StaticBatches.Chunk chunk;
         public int rangeStart, rangeCount;
+        /// <summary>Triangles this group sends in the frame.</summary>
+        public int Triangles => chunk != null ? chunkTriangles : gpu.TriangleCount * count;
+        public int chunkTriangles;
 
         public void Add(in Matrix4x4 m)
         {
@@ -105,6 +108,13 @@ sealed class SceneRenderer : IDisposable
     float _farLimit;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Times the opaque draws are handed to the rasteriser part-way, at even shares of their triangles
+    /// (see <see cref="DriverFlush"/>); the whole scene is handed over again before the UI. 0: the frame goes to
+    /// the rasteriser only at the swap.</summary>
+    public int MidFrameFlushes { get; set; } = 1;
+    /// <summary>Times the last frame was handed to the rasteriser before the swap.</summary>
+    public int Flushes { get; private set; }
+    readonly DriverFlush _flush = new();
     /// <summary>Draw merged static chunks as the groups of their triangles that can face the camera (false: whole).</summary>
     public bool FaceCulling { get; set; } = true;
     /// <summary>Triangles of the merged static chunks in view drawn, and left out as facing away, in the last frame.</summary>
@@ -133,6 +143,7 @@ sealed class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        Flushes = 0;
         _driverTicks = 0;
         _rangeCount = 0;
         StaticTrianglesDrawn = StaticTrianglesFacingAway = 0;
@@ -171,8 +182,9 @@ sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view.ViewMatrix()));
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_view.ProjectionMatrix()));
         }
-        for (int i = 0; i < _opaque.Count; i++) DrawGroup(_opaque[i]);
+        DrawOpaque();
         DrawTransparent();
+        if (MidFrameFlushes > 0) Flush();
         if (!_shader.valid)
         {
             Rlgl.SetMatrixModelView(saved2dView);
@@ -185,6 +197,40 @@ sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         PruneGroups();
+    }
+
+    /// <summary>The opaque groups in their order, handed to the rasteriser after each even share of their triangles,
+    /// so its threads shade the near ground while the far scenery is still being sent.</summary>
+    void DrawOpaque()
+    {
+        int total = 0;
+        for (int i = 0; i < _opaque.Count; i++) total += _opaque[i].Triangles;
+        int done = 0, next = 1;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            DrawGroup(_opaque[i]);
+            done += _opaque[i].Triangles;
+            if (FlushDue(done, total, MidFrameFlushes, ref next)) Flush();
+        }
+    }
+
+    /// <summary>Whether <paramref name="done"/> of <paramref name="total"/> triangles sent has crossed the next of
+    /// <paramref name="flushes"/> even shares (<paramref name="next"/>, from 1, moves past every share crossed, so a
+    /// group larger than a share flushes once). None is due at the very end: the end of the scene flushes anyway.</summary>
+    internal static bool FlushDue(long done, long total, int flushes, ref int next)
+    {
+        int shares = flushes + 1;
+        if (next >= shares || total <= 0 || done >= total || done * shares < next * total) return false;
+        while (next < shares && done * shares >= next * total) next++;
+        return true;
+    }
+
+    void Flush()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _flush.Flush();
+        _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        Flushes++;
     }
 
     void SetUpCamera(RenderState rs, Engine.Camera cam, int width, int height)
@@ -328,6 +374,7 @@ sealed class SceneRenderer : IDisposable
         g.chunk = chunk;
         g.rangeStart = start;
         g.rangeCount = _rangeCount - start;
+        g.chunkTriangles = drawn;
         g.lastFrame = _frame;
         g.count = 0;
         g.Add(Instance(w, EColor.White));

@@ -184,6 +184,12 @@ public sealed class GameRunner
                     if (SwitchedOff(host.Options, "render.faceCulling")) window.FaceCulling = false;
                     else if (fc is not ("1" or "true" or "on")) Log.Warning($"render.faceCulling={fc} is not 0 or 1; leaving it on");
                 }
+                if (host.Options.TryGetValue("render.flushes", out var fl))
+                {
+                    if (int.TryParse(fl, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 8)
+                        window.MidFrameFlushes = n;
+                    else Log.Warning($"render.flushes={fl} is not a count from 0 to 8; keeping {window.MidFrameFlushes}");
+                }
                 host.Audio.Output = window.CreateAudioOutput();
                 host.Ui.Clipboard = window.CreateClipboard();
                 host.ReportSections["drawnMotion"] = motion.Snapshot;

@@ -251,6 +251,7 @@ public static class TrackPieces
         var divider = Child(root, "Divider", new Vector3(0, 1.5f, (noseZ + Length) / 2));
         divider.layer = GameLayers.Obstacle;
         Solid(divider, new Vector3(3, 3, Length - noseZ));
+        divider.AddComponent<ForkDivider>().branchOffset = ForkExit;
         var look = new MeshBuild()
             .LongBox(0, 1.5f, noseZ, Length, 3, 3, Color.FromRgb(0x455A64))
             .Box(new Vector3(0, 1.5f, noseZ - 0.3f), new Vector3(3.2f, 3.2f, 0.6f), Color.FromRgb(0xFFC107))

@@ -85,6 +85,12 @@ public partial class PlayerControls
         var killer = _killer;
         _killer = null;
         if (killer == null || killer.IsDestroyed || !killer.enabled) return;
+        var divider = killer.gameObject.GetComponent<ForkDivider>();
+        if (divider != null)
+        {
+            StepOntoBranch(divider);
+            return;
+        }
         ReleasePassThrough(force: true);
         killer.enabled = false;
         _passThrough = killer;
@@ -98,6 +104,16 @@ public partial class PlayerControls
             c.enabled = false;
             _passThroughWall.Add(c);
         }
+    }
+
+    /// <summary>Through a fork's divider the runner would come out between the branches and fall off the road
+    /// for good; it goes sideways onto the branch on its side instead, where it is now, before the branches begin.</summary>
+    void StepOntoBranch(ForkDivider divider)
+    {
+        var frame = divider.gameObject;
+        var local = frame.InverseTransformPoint(transform.position);
+        float side = local.X < 0 ? -1 : 1;
+        transform.position = frame.TransformPoint(new Vector3(side * divider.branchOffset, local.Y, local.Z));
     }
 
     void ReleasePassThrough(bool force = false)

@@ -145,4 +145,34 @@ public class DeathRayTests
         Assert.True(h.Player.position.Z < -11, $"the player should be past the block, is at {h.Player.position}");
         Assert.True(collider.enabled);
     }
+
+    [Fact]
+    public void A_revival_after_crashing_into_a_forks_divider_puts_the_player_on_the_nearer_branch_not_between_them()
+    {
+        // The fork stands a little to the side of the player, so the player meets its divider just off its centre
+        // line, over the gap between the two branches beyond it.
+        SceneObject fork = null;
+        using var h = Stage(_ =>
+        {
+            var rotation = RunScene.RunHeading;
+            fork = SceneObjects.Clone(TrackPieces.Build(WorldLook.Desert, TrackPieces.Kind.Fork, obstacles: false),
+                new Vector3(-0.2f, 0, RunScene.PlayerStart.Z + 22), rotation);
+            foreach (float x in new[] { -TrackPieces.ForkExit, TrackPieces.ForkExit })
+                SceneObjects.Clone(TrackPieces.Build(WorldLook.Desert, TrackPieces.Kind.Straight, obstacles: false),
+                    fork.TransformPoint(new Vector3(x, 0, TrackPieces.Length)), rotation);
+        }, ground: false, speed: 10);
+        var divider = fork.GetComponentInChildren<ForkDivider>().GetComponent<BoxCollider>();
+        Assert.True(h.Until(() => h.Controls.dead, 120));
+        float height = h.Player.position.Y;
+        h.Frames(30);
+        h.Controls.Respawn();
+
+        var local = fork.InverseTransformPoint(h.Player.position);
+        Assert.Equal(-TrackPieces.ForkExit, local.X, 3);
+        Assert.True(divider.enabled);
+        // On through the rest of the fork and well into the branch, on the road all the way.
+        Assert.True(h.Until(() => fork.InverseTransformPoint(h.Player.position).Z > TrackPieces.Length + 20, 900));
+        Assert.False(h.Controls.dead);
+        Assert.Equal(height, h.Player.position.Y, 1);
+    }
 }

@@ -7,12 +7,12 @@ using RColor = Raylib_cs.Color;
 namespace Sprint.Desktop;
 
 /// <summary>
-/// Draws the widgets in their drawing order, and the 3D world's text labels under them. Shapes get a faint
-/// one-pixel rim so their edges look smooth without anti-aliasing.
+/// Draws the widgets in their drawing order, and the 3D world's text labels under them. Rounded shapes are
+/// quads over corner masks of their own size (smooth edges, few triangles), from the texture the text uses,
+/// so the whole UI is one batch but for pictures.
 /// </summary>
 sealed class UiRenderer : IDisposable
 {
-    const int Segments = 12;
     static readonly EColor DisabledGray = new(0.45f, 0.47f, 0.5f);
 
     readonly TextDrawer _text = new();
@@ -36,34 +36,80 @@ sealed class UiRenderer : IDisposable
 
     static Rectangle Rect(UiRect r) => new(r.x, r.y, r.w, r.h);
 
+    static float Radius(UiRect r, float roundness) => MathF.Min(r.w, r.h) * roundness * 0.5f;
+
     void FillRounded(UiRect r, float roundness, EColor c)
     {
         if (c.a <= 0 || r.w <= 0 || r.h <= 0) return;
         Switch(false);
-        var rec = Rect(r);
         roundness = Math.Clamp(roundness, 0, 1);
+        var col = ToRl(c);
         if (roundness <= 0.001f)
         {
-            Raylib.DrawRectangleRec(rec, ToRl(c));
+            var atlas = _text.Atlas;
+            atlas.Begin(1);
+            UiAtlas.Color(col);
+            atlas.Solid(r.x, r.y, r.x + r.w, r.y + r.h);
+            UiAtlas.End();
             return;
         }
-        Raylib.DrawRectangleRounded(rec, roundness, Segments, ToRl(c));
-        Raylib.DrawRectangleRoundedLinesEx(rec, roundness, Segments, 1f, ToRl(c.WithAlpha(c.a * 0.35f)));
+        Masked(r, roundness, Radius(r, roundness), 0, col);
     }
 
+    /// <summary>A ring of this thickness just outside the rectangle, its corners rounded to go round the fill's.</summary>
     void OutlineRounded(UiRect r, float roundness, float thickness, EColor c)
     {
-        if (c.a <= 0 || r.w <= 0 || r.h <= 0) return;
+        if (c.a <= 0 || r.w <= 0 || r.h <= 0 || thickness <= 0) return;
         Switch(false);
-        Raylib.DrawRectangleRoundedLinesEx(Rect(r), Math.Clamp(roundness, 0, 1), Segments, thickness, ToRl(c));
+        roundness = Math.Clamp(roundness, 0, 1);
+        var col = ToRl(c);
+        if (roundness <= 0.001f)
+        {
+            float t = thickness;
+            var atlas = _text.Atlas;
+            atlas.Begin(4);
+            UiAtlas.Color(col);
+            atlas.Solid(r.x - t, r.y - t, r.x + r.w + t, r.y);
+            atlas.Solid(r.x - t, r.y + r.h, r.x + r.w + t, r.y + r.h + t);
+            atlas.Solid(r.x - t, r.y, r.x, r.y + r.h);
+            atlas.Solid(r.x + r.w, r.y, r.x + r.w + t, r.y + r.h);
+            UiAtlas.End();
+            return;
+        }
+        Masked(r, roundness, Radius(r, roundness), thickness, col);
+    }
+
+    readonly MaskQuad[] _quads = new MaskQuad[NineSlice.MaxQuads];
+
+    /// <summary>A rounded fill (or ring) from a corner mask made at its size: soft edges in 9 (8) quads.</summary>
+    void Masked(UiRect r, float roundness, float radius, float thickness, RColor col)
+    {
+        var atlas = _text.Atlas;
+        if (!atlas.TryMask(radius, thickness, out var mask, out int ax, out int ay))
+        {
+            // Corners too large for the masks' room: the library's fans, from the same texture.
+            if (thickness > 0) Raylib.DrawRectangleRoundedLinesEx(Rect(r), roundness, 0, thickness, col);
+            else Raylib.DrawRectangleRounded(Rect(r), roundness, 0, col);
+            return;
+        }
+        int n = NineSlice.Build(mask, r.x, r.y, r.w, r.h, _quads);
+        atlas.Begin(n);
+        UiAtlas.Color(col);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var q = ref _quads[i];
+            atlas.Quad(q.x0, q.y0, q.x1, q.y1, q.u0 + ax, q.v0 + ay, q.u1 + ax, q.v1 + ay);
+        }
+        UiAtlas.End();
     }
 
     void Circle(Vector2 c, float radius, EColor col)
     {
         if (col.a <= 0 || radius <= 0) return;
+        radius = UiAtlas.CornerRadius(radius);
+        if (radius <= 0) return;
         Switch(false);
-        Raylib.DrawCircleV(c, radius, ToRl(col));
-        Raylib.DrawRing(c, radius - 0.5f, radius + 0.8f, 0, 360, 36, ToRl(col.WithAlpha(col.a * 0.4f)));
+        Masked(new UiRect(c.X - radius, c.Y - radius, 2 * radius, 2 * radius), 1f, radius, 0, ToRl(col));
     }
 
     static EColor Lighten(EColor c, float t) => new(c.r + (1 - c.r) * t, c.g + (1 - c.g) * t, c.b + (1 - c.b) * t, c.a);

@@ -180,8 +180,10 @@ public static class RunSceneUi
         layout.card = card.GetComponent<UiImage>();
         layout.revival = revival;
 
-        Button("PlayAgainButton", card, "Play again", Anchor.Bottom, new Vector2(0, -104), new Vector2(380, 68), Good)
-            .onClick.AddListener(() => Scenes.LoadScene(GameScenes.Run));
+        var again = screen.AddComponent<PlayAgain>();
+        again.button = Button("PlayAgainButton", card, "Play again", Anchor.Bottom, new Vector2(0, -104), new Vector2(380, 68), Good);
+        again.prices = MainMenuScene.Prices;
+        again.button.onClick.AddListener(again.Click);
         Button("DeathMainMenuButton", card, "Main menu", Anchor.Bottom, new Vector2(0, -28), new Vector2(380, 58), Quiet)
             .onClick.AddListener(gui.hitGamePlayMainMenu);
 

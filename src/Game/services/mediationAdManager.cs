@@ -142,6 +142,10 @@ public class mediationAdManager : Component
     /// <summary>True while a rewarded ad is loaded, so a show would start one now.</summary>
     public bool RewardedReady => m_RewardedAd != null && m_RewardedAd.AdState == AdState.Loaded;
 
+    /// <summary>True while a rewarded show would start one now: one is loaded and no interstitial is coming or up
+    /// (the network shows one ad at a time).</summary>
+    public bool RewardedShowable => RewardedReady && (m_InterstitialAd == null || m_InterstitialAd.AdState != AdState.Showing);
+
     public void ShowRewarded(Action success)
     {
         _rewardedCount.requests++;

@@ -248,6 +248,66 @@ public class RunScreensTests
         Assert.True(h.Until(() => network.Overlay?.Visible == true, 200));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_again_in_a_world_run_after_an_ad_shows_the_ad_first_and_is_greyed_while_none_can_show(bool adLoads)
+    {
+        using var h = new RunHost();
+        int adWorld = Array.IndexOf(MainMenuScene.Prices, MainMenu.WatchAd);
+        h.WriteSave(new[] { 0 }, currentWorld: adWorld);
+        foreach (var (k, v) in new[] { ("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.rewardedSeconds", "1"),
+                                       ("ads.loadFailure", adLoads ? "none" : "rewarded") })
+            h.Host.Options[k] = v;
+        h.StartRun();
+        var first = h.Controls;
+        var network = (LocalAdNetwork)mediationAdManager.instance.Client;
+        first.Die();
+        h.UntilDeathCard();
+        var again = h.Host.Ui.FindByName<UiButton>("PlayAgainButton");
+        Assert.Equal(adLoads, again.Click());
+        h.Frames(2);
+        Assert.Same(first, h.Controls);   // no run without the ad
+        if (!adLoads)
+        {
+            Assert.False(again.interactable);
+            Assert.False(network.Overlay?.Visible ?? false);
+            return;
+        }
+        Assert.True(network.Overlay.Visible);
+        h.Frames(70);
+        Assert.True(network.CloseShowingAd());
+        Assert.True(h.Until(() => h.Controls != first, 10));
+        Assert.Equal(State.Stopped, h.Controls.CurrentGameState);
+        Assert.Equal(adWorld, SaveManager.instance.currentWorld);
+        Assert.False(SaveManager.instance.worldsUnlocked[adWorld]);
+    }
+
+    [Fact]
+    public void Play_again_in_a_world_run_after_an_ad_waits_for_the_deaths_interstitial_to_close()
+    {
+        using var h = new RunHost();
+        h.WriteSave(new[] { 0 }, currentWorld: Array.IndexOf(MainMenuScene.Prices, MainMenu.WatchAd));
+        foreach (var (k, v) in new[] { ("ads.latency", "0"), ("ads.initLatency", "0"), ("ads.firstInterstitial", "true"),
+                                       ("ads.interstitialSeconds", "1"), ("ads.rewardedSeconds", "1") })
+            h.Host.Options[k] = v;
+        h.StartRun();
+        var network = (LocalAdNetwork)mediationAdManager.instance.Client;
+        h.Controls.Die();
+        h.UntilDeathCard();
+        var again = h.Host.Ui.FindByName<UiButton>("PlayAgainButton");
+        // The interstitial is on its way: a rewarded show now would be refused, so the button does not invite one.
+        Assert.False(network.Overlay?.Visible ?? false);
+        Assert.False(again.interactable);
+        Assert.True(h.Until(() => network.Overlay?.Visible == true, 300));
+        h.Frames(70);
+        Assert.True(network.CloseShowingAd());
+        h.Frames(2);
+        Assert.True(again.Click());
+        h.Frames(2);
+        Assert.True(network.Overlay.Visible);
+    }
+
     [Fact]
     public void Play_again_builds_a_fresh_run_and_the_main_menu_control_leaves_with_time_running()
     {

@@ -11,7 +11,8 @@ static class FontLoader
 {
     public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     public const int BaseSize = 64;
-    const int Padding = 4;
+    // Room round every glyph for its baked shadow (GlyphShadow.Reach) and for the smaller mipmap levels.
+    const int Padding = 10;
 
     /// <summary>ASCII, Latin-1 and a few symbols a game's labels use.</summary>
     public static int[] Codepoints(int solidGlyph)

@@ -8,7 +8,8 @@ namespace Sprint.Desktop;
 /// Smooth TTF text: the font is rasterised once at a large size with mipmaps and scaled down when drawn.
 /// Its glyphs share one texture with the UI's shapes (<see cref="UiAtlas"/>), so a screen of panels and
 /// labels goes out in one batch. A label is measured once, line by line, from a codepoint table and its
-/// glyph quads go straight into the batch: nothing is looked up by scanning and nothing allocated.
+/// glyph quads go straight into the batch: nothing is looked up by scanning and nothing allocated. A shadowed
+/// label is one quad per character, from the glyphs with their shadow baked in.
 /// </summary>
 sealed class TextDrawer : IDisposable
 {
@@ -29,7 +30,7 @@ sealed class TextDrawer : IDisposable
     {
         if (FontLoader.TryLoad(FontLoader.FontPath, FontLoader.Codepoints(SolidGlyph), out var font, out var image, out string problem))
         {
-            _atlas = new UiAtlas(image);
+            _atlas = new UiAtlas(image, font.BaseSize);
             Raylib.UnloadImage(image);
             if (_atlas.Valid)
             {
@@ -52,7 +53,7 @@ sealed class TextDrawer : IDisposable
         if (!_ownFont)
         {
             _atlas?.Dispose();
-            _atlas = new UiAtlas(default);
+            _atlas = new UiAtlas(default, 0);
             _font = Raylib.GetFontDefault();
         }
         // The library's own shape calls (the fallback for huge corners, the video's letterbox) draw from the
@@ -141,17 +142,18 @@ sealed class TextDrawer : IDisposable
             int glyphs = Drawn(chars);
             if (glyphs > 0)
             {
-                Rlgl.CheckRenderBatchLimit(glyphs * 4 * (shadow ? 3 : 1));
+                // The atlas has every glyph with its shadow baked in; the pixel font has not, so its shadow is
+                // drawn as the faint copies themselves.
+                bool copies = shadow && !SharesAtlas;
+                Rlgl.CheckRenderBatchLimit(glyphs * 4 * (copies ? 3 : 1));
                 Rlgl.SetTexture(_textureId);
                 Rlgl.Begin(DrawMode.Quads);
-                if (shadow)
+                if (copies)
                 {
-                    // A soft shadow: a few faint copies spread around a small drop offset.
-                    float o = MathF.Max(1f, size * 0.05f);
-                    Emit(chars, x + o * 1.6f, yy + o * 1.9f, scale, spacing, new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.2f)));
-                    Emit(chars, x + o * 0.8f, yy + o, scale, spacing, new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.35f)));
+                    foreach (var (dx, dy, alpha) in GlyphShadow.Copies)
+                        Emit(chars, x + dx * size, yy + dy * size, scale, spacing, new Raylib_cs.Color(0, 0, 0, (int)(color.A * alpha)), 0);
                 }
-                Emit(chars, x, yy, scale, spacing, color);
+                Emit(chars, x, yy, scale, spacing, color, shadow && SharesAtlas ? _atlas.ShadowedGlyphsY : 0);
                 Rlgl.End();
                 Rlgl.SetTexture(0);
             }
@@ -173,7 +175,7 @@ sealed class TextDrawer : IDisposable
         return n;
     }
 
-    void Emit(ReadOnlySpan<char> line, float x, float y, float scale, float spacing, Raylib_cs.Color color)
+    void Emit(ReadOnlySpan<char> line, float x, float y, float scale, float spacing, Raylib_cs.Color color, float srcDown)
     {
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < line.Length;)
@@ -185,7 +187,7 @@ sealed class TextDrawer : IDisposable
             {
                 float x0 = x + g.offsetX * scale, y0 = y + g.offsetY * scale;
                 float x1 = x0 + g.srcW * scale, y1 = y0 + g.srcH * scale;
-                float u0 = g.srcX * _invW, v0 = g.srcY * _invH, u1 = (g.srcX + g.srcW) * _invW, v1 = (g.srcY + g.srcH) * _invH;
+                float u0 = g.srcX * _invW, v0 = (g.srcY + srcDown) * _invH, u1 = (g.srcX + g.srcW) * _invW, v1 = (g.srcY + srcDown + g.srcH) * _invH;
                 Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
                 Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
                 Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);

@@ -6,7 +6,8 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Sprint.Desktop;
 
 /// <summary>
-/// The UI's one texture: the font's glyphs (mipmapped, since text is drawn from a large size), a solid
+/// The UI's one texture: the font's glyphs, plain and with their shadow baked in (mipmapped, since text is
+/// drawn from a large size), a solid
 /// block for plain quads and the raylib shape calls, and below them room for the corner masks of the rounded
 /// shapes, each made at the size it is drawn and kept while it fits. Text and shapes therefore go out in one
 /// batch. Quads are written straight into the rlgl batch.
@@ -36,22 +37,32 @@ sealed class UiAtlas : IDisposable
     readonly float _invW, _invH;
     readonly float _solidU, _solidV;
 
-    /// <summary>Takes the font's packed glyph image (gray and alpha, or none) and uploads it with the rest.</summary>
-    public unsafe UiAtlas(Image fontImage)
+    /// <summary>Takes the font's packed glyph image (gray and alpha, or none) drawn from this base size and
+    /// uploads it, its shadowed copy and the rest.</summary>
+    public unsafe UiAtlas(Image fontImage, int baseSize)
     {
         bool hasFont = fontImage.Data != null;
         int fw = hasFont ? fontImage.Width : 0, fh = hasFont ? fontImage.Height : 0;
         _width = Math.Max(1024, fw);
-        _maskTop = fh + SolidSize + 4;
+        ShadowedGlyphsY = fh;
+        int glyphRows = 2 * fh;
+        _maskTop = glyphRows + SolidSize + 4;
         _height = _maskTop + MaskRoomHeight;
         var pixels = new byte[_width * _height * 2];
         if (hasFont)
         {
             var src = new ReadOnlySpan<byte>(fontImage.Data, fw * fh * 2);
-            for (int y = 0; y < fh; y++) src.Slice(y * fw * 2, fw * 2).CopyTo(pixels.AsSpan(y * _width * 2));
+            var shadowed = new byte[fw * fh * 2];
+            GlyphShadow.Compose(src, fw, fh, baseSize, shadowed);
+            for (int y = 0; y < fh; y++)
+            {
+                src.Slice(y * fw * 2, fw * 2).CopyTo(pixels.AsSpan(y * _width * 2));
+                shadowed.AsSpan(y * fw * 2, fw * 2).CopyTo(pixels.AsSpan((fh + y) * _width * 2));
+            }
         }
         // The solid block sits below the glyphs, a texel in from the left so filtering never reaches past it.
-        for (int y = fh + 2; y < fh + 2 + SolidSize; y++)
+        int solidTop = glyphRows + 2;
+        for (int y = solidTop; y < solidTop + SolidSize; y++)
             for (int x = 2; x < 2 + SolidSize; x++) { pixels[(y * _width + x) * 2] = 255; pixels[(y * _width + x) * 2 + 1] = 255; }
         fixed (byte* p = pixels)
         {
@@ -63,12 +74,15 @@ sealed class UiAtlas : IDisposable
         _invW = 1f / _width;
         _invH = 1f / _height;
         _solidU = (2 + SolidSize * 0.5f) * _invW;
-        _solidV = (fh + 2 + SolidSize * 0.5f) * _invH;
-        SolidRect = new Rectangle(2 + SolidSize / 2 - 2, fh + 2 + SolidSize / 2 - 2, 4, 4);
+        _solidV = (solidTop + SolidSize * 0.5f) * _invH;
+        SolidRect = new Rectangle(2 + SolidSize / 2 - 2, solidTop + SolidSize / 2 - 2, 4, 4);
         _shelfY = _maskTop;
     }
 
     public Texture2D Texture => _texture;
+
+    /// <summary>Texels down from a glyph to its shadowed copy.</summary>
+    public int ShadowedGlyphsY { get; }
 
     public bool Valid => _texture.Id != 0;
 

@@ -53,7 +53,7 @@ sealed class UiRenderer : IDisposable
             UiAtlas.End();
             return;
         }
-        Masked(r, roundness, Radius(r, roundness), 0, col);
+        Masked(r, roundness, 0, col);
     }
 
     /// <summary>A ring of this thickness just outside the rectangle, its corners rounded to go round the fill's.</summary>
@@ -76,14 +76,22 @@ sealed class UiRenderer : IDisposable
             UiAtlas.End();
             return;
         }
-        Masked(r, roundness, Radius(r, roundness), thickness, col);
+        Masked(r, roundness, thickness, col);
     }
 
     readonly MaskQuad[] _quads = new MaskQuad[NineSlice.MaxQuads];
 
-    /// <summary>A rounded fill (or ring) from a corner mask made at its size: soft edges in 9 (8) quads.</summary>
-    void Masked(UiRect r, float roundness, float radius, float thickness, RColor col)
+    /// <summary>A rounded fill (or ring) from a corner mask made at its size: soft edges in 9 (8) quads. The
+    /// rectangle is put on whole pixels (as text is), so the mask's texels fall on pixels: straight edges stay
+    /// crisp and only the corners are soft.</summary>
+    void Masked(UiRect r, float roundness, float thickness, RColor col)
     {
+        float x0 = MathF.Round(r.x), y0 = MathF.Round(r.y);
+        r = new UiRect(x0, y0, MathF.Round(r.x + r.w) - x0, MathF.Round(r.y + r.h) - y0);
+        if (r.w <= 0 || r.h <= 0) return;
+        float radius = Radius(r, roundness);
+        // Rings too are whole pixels thick, so their straight sides are solid lines rather than a line and a haze.
+        if (thickness > 0) thickness = MathF.Max(1, MathF.Round(thickness));
         var atlas = _text.Atlas;
         if (!atlas.TryMask(radius, thickness, out var mask, out int ax, out int ay))
         {
@@ -106,10 +114,11 @@ sealed class UiRenderer : IDisposable
     void Circle(Vector2 c, float radius, EColor col)
     {
         if (col.a <= 0 || radius <= 0) return;
-        radius = UiAtlas.CornerRadius(radius);
-        if (radius <= 0) return;
+        // A whole number of pixels across, so the disc's mask lies on pixels too.
+        float d = MathF.Round(2 * radius);
+        if (d <= 0) return;
         Switch(false);
-        Masked(new UiRect(c.X - radius, c.Y - radius, 2 * radius, 2 * radius), 1f, radius, 0, ToRl(col));
+        Masked(new UiRect(c.X - d * 0.5f, c.Y - d * 0.5f, d, d), 1f, 0, ToRl(col));
     }
 
     static EColor Lighten(EColor c, float t) => new(c.r + (1 - c.r) * t, c.g + (1 - c.g) * t, c.b + (1 - c.b) * t, c.a);

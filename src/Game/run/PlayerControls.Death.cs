@@ -12,6 +12,9 @@ public partial class PlayerControls
     // The obstacle the death ray last met, and the one a revival lets the player through.
     Collider _killer;
     Collider _passThrough;
+    // An enemy's own switch would turn the collider straight back on (it follows the power-up, and a revival
+    // during another power-up brings no invincibility): it rests while the player passes.
+    CollidableEnemyUGUI _passThroughEnemy;
     float _passThroughUntil;
     // The other bricks of a wall that killed: a revived runner must get through the whole wall, not one brick.
     readonly List<Collider> _passThroughWall = new(32);
@@ -94,6 +97,8 @@ public partial class PlayerControls
         ReleasePassThrough(force: true);
         killer.enabled = false;
         _passThrough = killer;
+        _passThroughEnemy = killer.gameObject.GetComponent<CollidableEnemyUGUI>();
+        if (_passThroughEnemy != null) _passThroughEnemy.enabled = false;
         _passThroughUntil = Time.time + PassThroughSeconds;
         var bricks = killer.gameObject.parent?.GetComponent<destructibleWall>()?.Bricks;
         if (bricks == null) return;
@@ -124,6 +129,8 @@ public partial class PlayerControls
         if (!force && !behind && Time.time < _passThroughUntil) return;
         _passThrough = null;
         if (!c.IsDestroyed) c.enabled = true;
+        if (_passThroughEnemy != null && !_passThroughEnemy.IsDestroyed) _passThroughEnemy.enabled = true;
+        _passThroughEnemy = null;
         for (int i = 0; i < _passThroughWall.Count; i++)
             if (!_passThroughWall[i].IsDestroyed) _passThroughWall[i].enabled = true;
         _passThroughWall.Clear();

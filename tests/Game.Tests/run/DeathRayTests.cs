@@ -146,6 +146,33 @@ public class DeathRayTests
         Assert.True(collider.enabled);
     }
 
+    [Theory]
+    [InlineData(PlayerPoweUpsUGUI.State.None)]        // the revival brings invincibility, which passes enemies anyway
+    [InlineData(PlayerPoweUpsUGUI.State.CoinMagnet)]  // it brings none: the magnet goes on, and the enemy's collider with it
+    public void A_revival_lets_the_player_through_the_enemy_it_died_on_whatever_power_up_runs(PlayerPoweUpsUGUI.State powerUp)
+    {
+        SceneObject enemy = null;
+        using var h = Stage(_ =>
+        {
+            enemy = new SceneObject("Enemy") { layer = GameLayers.Enemy };
+            enemy.position = new Vector3(0.3f, 1, -8);
+            SceneKit.Solid(enemy, new Vector3(2.3f, 1.6f, 0.8f));
+            enemy.AddComponent<CollidableEnemyUGUI>();
+        }, speed: 10);
+        h.PowerUps.CoinMagnetDuration = 30;
+        if (powerUp != PlayerPoweUpsUGUI.State.None) h.PowerUps.ActivateState(powerUp);
+        Assert.True(h.Until(() => h.Controls.dead, 120));
+        h.Frames(30);
+        h.Controls.Respawn();
+        Assert.True(h.Until(() => h.Player.position.Z < -11, 90), $"the player should be past the enemy, is at {h.Player.position}");
+        Assert.False(h.Controls.dead);
+        Assert.Equal(1, RunStats.deaths);
+        // Behind the player the enemy is itself again: its collider follows the power-up.
+        h.Frames(5);
+        Assert.Equal(h.PowerUps.CurrentPowerState != PlayerPoweUpsUGUI.State.Invincible, enemy.GetComponent<BoxCollider>().enabled);
+        Assert.True(enemy.GetComponent<CollidableEnemyUGUI>().enabled);
+    }
+
     [Fact]
     public void A_revival_after_crashing_into_a_forks_divider_puts_the_player_on_the_nearer_branch_not_between_them()
     {

@@ -160,7 +160,6 @@ sealed class SceneShader : IDisposable
     public unsafe SceneShader()
     {
         material = Raylib.LoadMaterialDefault();
-        // Everything at once: if this compiles, every subset does.
         const ShaderFeatures all = ShaderFeatures.Lit | ShaderFeatures.Rim | ShaderFeatures.Bend | ShaderFeatures.Textured | ShaderFeatures.Fog;
         var full = Compile(all);
         valid = full.valid;
@@ -172,6 +171,9 @@ sealed class SceneShader : IDisposable
         }
         _variants[(int)all] = full;
         Use(full);
+        // With the full set these compile every line of both sources once, so a slip in any part shows at start.
+        For(ShaderFeatures.None);
+        For(all | ShaderFeatures.Posed | ShaderFeatures.Additive);
     }
 
     /// <summary>The source of one part of the program with the features' switches in front.</summary>
@@ -230,8 +232,8 @@ sealed class SceneShader : IDisposable
         v = Compile(f);
         if (!v.valid)
         {
-            // Cannot happen while the full set compiles; should it, the group keeps the last program rather than crash.
-            Log.Warning("Renderer: the scene shader for " + f + " did not compile; its groups are drawn with another");
+            // Not expected once the sets compiled at start did; should it happen, the group keeps the last program.
+            Log.Error("Renderer: the scene shader for " + f + " did not compile; its groups are drawn with another");
             v = _current;
         }
         _variants[(int)f] = v;

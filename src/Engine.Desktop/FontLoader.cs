@@ -11,8 +11,8 @@ static class FontLoader
 {
     public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     public const int BaseSize = 64;
-    // Room round every glyph for its baked shadow (GlyphShadow.Reach) and for the smaller mipmap levels.
-    const int Padding = 10;
+    // Room round every glyph for its baked shadow, which also keeps glyphs apart in the smaller mipmap levels.
+    static readonly int Padding = GlyphShadow.Reach(BaseSize);
 
     /// <summary>ASCII, Latin-1 and a few symbols a game's labels use.</summary>
     public static int[] Codepoints(int solidGlyph)

@@ -15,25 +15,18 @@ namespace Sprint.Desktop;
 sealed class UiAtlas : IDisposable
 {
     const int MaskRoomHeight = 512;
-    const int SolidSize = 8;
-    const int Gap = 1;
+    // Large enough that its middle stays solid in the smaller mipmap levels, which the library's own thin
+    // shapes sample.
+    const int SolidSize = 32;
 
     /// <summary>Masks larger than this (corners of over ~120 px) are drawn by the fan fallback.</summary>
     public const int MaxMaskSize = 128;
 
-    readonly struct Entry
-    {
-        public readonly RoundedMask mask;
-        public readonly int x, y;
-        public Entry(RoundedMask mask, int x, int y) { this.mask = mask; this.x = x; this.y = y; }
-    }
-
     Texture2D _texture;
     readonly int _width, _height, _maskTop;
-    readonly Dictionary<long, Entry> _masks = new(256);
+    readonly MaskRoom _room;
     readonly byte[] _maskTexels = new byte[MaxMaskSize * MaxMaskSize * 2];
-    readonly byte[] _cellTexels = new byte[(MaxMaskSize + 2 * Gap) * (MaxMaskSize + 2 * Gap) * 2];
-    int _shelfX, _shelfY, _shelfHeight;
+    readonly byte[] _cellTexels = new byte[(MaxMaskSize + 2 * MaskRoom.Border) * (MaxMaskSize + 2 * MaskRoom.Border) * 2];
     readonly float _invW, _invH;
     readonly float _solidU, _solidV;
 
@@ -76,7 +69,8 @@ sealed class UiAtlas : IDisposable
         _solidU = (2 + SolidSize * 0.5f) * _invW;
         _solidV = (solidTop + SolidSize * 0.5f) * _invH;
         SolidRect = new Rectangle(2 + SolidSize / 2 - 2, solidTop + SolidSize / 2 - 2, 4, 4);
-        _shelfY = _maskTop;
+        _room = new MaskRoom(0, _maskTop, _width, MaskRoomHeight);
+        Log.Info($"UI: one texture of {_width} x {_height} for the glyphs (plain and shadowed), shapes and their masks");
     }
 
     public Texture2D Texture => _texture;
@@ -106,55 +100,26 @@ sealed class UiAtlas : IDisposable
     {
         mask = new RoundedMask(CornerRadius(radius), Quarter(thickness));
         long key = ((long)(mask.radius * 4) << 24) | (long)(mask.thickness * 4);
-        if (_masks.TryGetValue(key, out var e))
-        {
-            atlasX = e.x;
-            atlasY = e.y;
-            return true;
-        }
-        atlasX = atlasY = 0;
+        if (_room.TryGet(key, out atlasX, out atlasY)) return true;
         int n = mask.Size;
         if (n > MaxMaskSize) return false;
-        int cell = n + 2 * Gap;
-        if (!Place(cell, out int cx, out int cy))
+        var placed = _room.Place(key, n, out atlasX, out atlasY);
+        if (placed == MaskRoom.Result.TooLarge) return false;
+        if (placed == MaskRoom.Result.StartedOver)
         {
-            // Full (after a resize, say): draw what is queued with the old masks, then start the room over.
+            // Full (after many resizes, say): what is queued still samples the old masks, so draw it first.
             Rlgl.DrawRenderBatchActive();
-            _masks.Clear();
-            _shelfX = 0;
-            _shelfY = _maskTop;
-            _shelfHeight = 0;
             Log.Info($"UI: the shape masks' room was full after {MasksMade} masks; starting it over");
-            if (!Place(cell, out cx, out cy)) return false;
         }
-        // Written with a clear border, so filtering at the mask's edge never picks up an older mask.
+        int cell = n + 2 * MaskRoom.Border;
         var cellTexels = _cellTexels.AsSpan(0, cell * cell * 2);
         cellTexels.Clear();
         var maskTexels = _maskTexels.AsSpan(0, n * n * 2);
         mask.Write(maskTexels);
-        for (int j = 0; j < n; j++) maskTexels.Slice(j * n * 2, n * 2).CopyTo(cellTexels.Slice(((j + Gap) * cell + Gap) * 2));
+        for (int j = 0; j < n; j++) maskTexels.Slice(j * n * 2, n * 2).CopyTo(cellTexels.Slice(((j + MaskRoom.Border) * cell + MaskRoom.Border) * 2));
         fixed (byte* p = _cellTexels)
-            Raylib.UpdateTextureRec(_texture, new Rectangle(cx, cy, cell, cell), p);
-        atlasX = cx + Gap;
-        atlasY = cy + Gap;
-        _masks[key] = new Entry(mask, atlasX, atlasY);
+            Raylib.UpdateTextureRec(_texture, new Rectangle(atlasX - MaskRoom.Border, atlasY - MaskRoom.Border, cell, cell), p);
         MasksMade++;
-        return true;
-    }
-
-    bool Place(int cell, out int x, out int y)
-    {
-        if (_shelfX + cell > _width)
-        {
-            _shelfY += _shelfHeight;
-            _shelfX = 0;
-            _shelfHeight = 0;
-        }
-        x = _shelfX;
-        y = _shelfY;
-        if (_shelfY + cell > _height) return false;
-        _shelfX += cell;
-        _shelfHeight = Math.Max(_shelfHeight, cell);
         return true;
     }
 

@@ -10,12 +10,23 @@ public class SignalTests
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int Kill(int pid, int signal);
 
+    static bool IgnoredHere(int signal)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+        return false;
+    }
+
     [Theory]
     [InlineData(15)]   // SIGTERM, as a session manager or a service stop sends
     [InlineData(2)]    // SIGINT, Ctrl+C
     public async Task A_signal_ends_an_endless_run_cleanly_and_the_report_is_written(int signal)
     {
         if (!OperatingSystem.IsLinux()) return;
+        // Started from a script's background job (or under nohup) the tests ignore Ctrl+C, and the runner inherits
+        // that and rightly keeps ignoring it: there is no Ctrl+C to test then.
+        if (signal == 2 && IgnoredHere(signal)) return;
         var dir = Path.Combine(Path.GetTempPath(), "sprint-runner-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var report = Path.Combine(dir, "report.json");

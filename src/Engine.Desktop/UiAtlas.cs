@@ -70,7 +70,9 @@ sealed class UiAtlas : IDisposable
         _solidV = (solidTop + SolidSize * 0.5f) * _invH;
         SolidRect = new Rectangle(2 + SolidSize / 2 - 2, solidTop + SolidSize / 2 - 2, 4, 4);
         _room = new MaskRoom(0, _maskTop, _width, MaskRoomHeight);
-        Log.Info($"UI: one texture of {_width} x {_height} for the glyphs (plain and shadowed), shapes and their masks");
+        Log.Info(hasFont
+            ? $"UI: one texture of {_width} x {_height} for the glyphs (plain and shadowed), shapes and their masks"
+            : $"UI: a texture of {_width} x {_height} for shapes and their masks");
     }
 
     public Texture2D Texture => _texture;

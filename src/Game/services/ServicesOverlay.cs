@@ -24,7 +24,8 @@ public sealed class ServicesOverlay
     public readonly record struct ShownRow(string first, string second, string third, string fourth, bool marked);
 
     const int RowCount = TopRows + 2;   // the top rows, a gap and the player's own row below them
-    const float RowHeight = 40, RowTop = 58;
+    // Twelve rows (the top ten, a gap, the player's own) and the card's margin must end above the footer.
+    const float RowHeight = 37, RowTop = 58;
 
     static readonly Color Gold = new(1f, 0.82f, 0.25f);
     static readonly Color Dim = new(1, 1, 1, 0.6f);
@@ -174,8 +175,6 @@ public sealed class ServicesOverlay
     {
         SetRow(r, own, false, "#" + (index + 1).ToString(CultureInfo.InvariantCulture), own ? s.profile + "  (you)" : s.profile,
             s.score.ToString("N0", CultureInfo.InvariantCulture), s.date.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-        r.markRing.gameObject.SetActive(false);
-        r.mark.gameObject.SetActive(false);
     }
 
     /// <summary>Opens the achievements screen: the online achievements, then the game's milestones.</summary>
@@ -193,9 +192,7 @@ public sealed class ServicesOverlay
         if (milestones.Count > 0 && used < RowCount)
         {
             SetRow(_rows[used], false, false, "", "Milestones", "", "");
-            SectionLabel(_rows[used]);
-            _rows[used].markRing.gameObject.SetActive(false);
-            _rows[used++].mark.gameObject.SetActive(false);
+            SectionLabel(_rows[used++]);
         }
         foreach (var l in milestones) if (used < RowCount) AchievementRow(_rows[used++], l);
         for (int i = used; i < RowCount; i++) _rows[i].obj.SetActive(false);
@@ -243,6 +240,9 @@ public sealed class ServicesOverlay
     static void SetRow(Row r, bool own, bool marked, string a, string b, string c, string d)
     {
         r.obj.SetActive(true);
+        // A row is drawn without a check mark unless it is an achievement's, which shows its own after this.
+        r.markRing.gameObject.SetActive(false);
+        r.mark.gameObject.SetActive(false);
         r.marked = own || marked;
         r.back.color = own ? OwnRowColor : RowColor;
         r.a.text = a;

@@ -134,6 +134,20 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal("...", rows[10].first);
         Assert.Equal(new ServicesOverlay.ShownRow("#13", "Me  (you)", "120", rows[11].fourth, true), rows[11]);
         Assert.DoesNotContain(rows.Take(11), r => r.marked);
+
+        // Check marks are the achievements' alone (the gap row drew one over its "..."), and the card with all
+        // twelve rows ends above the footer instead of running under it.
+        var root = Client.Overlay.Root;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = root.FindDescendant("ServicesRow" + i);
+            Assert.False(row.FindChild("CheckMark").activeSelf, $"row {i} shows a check mark");
+            Assert.False(row.FindChild("Ring").activeSelf, $"row {i} shows a check mark's ring");
+        }
+        var canvas = new System.Numerics.Vector2(1280, 720);
+        var table = root.FindDescendant("ServicesTable").GetComponent<UiImage>().RectIn(canvas);
+        var footer = root.FindDescendant("ServicesFooter").GetComponent<UiText>().RectIn(canvas);
+        Assert.True(table.y + table.h <= footer.y, $"the table ends at {table.y + table.h}, the footer starts at {footer.y}");
     }
 
     [Fact]

@@ -146,8 +146,8 @@ sealed class TextDrawer : IDisposable
                 // drawn as the faint copies themselves.
                 bool copies = shadow && !SharesAtlas;
                 Rlgl.CheckRenderBatchLimit(glyphs * 4 * (copies ? 3 : 1));
-                Rlgl.SetTexture(_textureId);
                 Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(_textureId);
                 if (copies)
                 {
                     foreach (var (dx, dy, alpha) in GlyphShadow.Copies)

@@ -129,8 +129,9 @@ sealed class UiAtlas : IDisposable
     public void Begin(int quads)
     {
         Rlgl.CheckRenderBatchLimit(quads * 4);
-        Rlgl.SetTexture(_texture.Id);
+        // Mode first: a change of mode starts a draw on the default texture, which setting ours then replaces.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_texture.Id);
     }
 
     public static void End()

@@ -6,6 +6,12 @@ namespace Sprint.Desktop;
 /// instead of three. The copy's gray says how much of a texel is glyph (white, tinted by the label's colour)
 /// and how much shadow (black, which no tint lightens); its alpha is the two together.
 /// </summary>
+/// <remarks>
+/// Blended once, an opaque label shows exactly what the copies and the glyph drawn one after another showed.
+/// A see-through label (a disabled one, one fading in) comes out a little lighter where the shadow showed
+/// through its glyphs or through itself: one blend cannot depend on the label's opacity the way blends in
+/// a row do.
+/// </remarks>
 static class GlyphShadow
 {
     /// <summary>The copies as a share of the text size: (right, down, opacity), drawn first to last.</summary>

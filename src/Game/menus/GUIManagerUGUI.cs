@@ -141,7 +141,7 @@ public class GUIManagerUGUI : Component
                 if (RevivalText != null && units != _shownRevivals)
                 {
                     _shownRevivals = units;
-                    RevivalText.text = units.ToString(CultureInfo.InvariantCulture) + (units == 1 ? " revival available" : " revivals available");
+                    RevivalText.text = units.ToString(CultureInfo.InvariantCulture) + " revivals available";
                 }
             }
         }

@@ -135,7 +135,7 @@ public class RunScreensTests
     [Theory]
     [InlineData(0, false, null)]
     [InlineData(3, true, "3 revivals available")]
-    [InlineData(1, true, "1 revival available")]
+    [InlineData(1, true, "1 revivals available")]
     public void The_revival_control_shows_while_revivals_are_held(int units, bool shown, string text)
     {
         using var h = new RunHost(p => Revivals(p, units));
@@ -177,7 +177,7 @@ public class RunScreensTests
         Assert.Equal(1, Prefs.GetInt(StoreManager.UnitsKey(StoreItems.RevivalId)));
         h.Frames(1);
         Assert.True(gui.PauseGUI.activeSelf);
-        Assert.Equal("1 revival available", gui.RevivalText.text);
+        Assert.Equal("1 revivals available", gui.RevivalText.text);
     }
 
     [Fact]

@@ -238,6 +238,8 @@ public sealed class GameRunner
             if (player != null && recorder != null) player.Performed = recorder.Performed;
             var autopilot = _o.Autopilot || _o.Retry ? new Autopilot(_o.Autopilot, _o.Retry) : null;
             bool scriptShotNoted = false;
+            // Frames to go until the full collection after a scene load (the first scene loaded above).
+            int collectIn = 2;
             var requested = _o.Screenshots;
             var taken = new bool[requested.Count];
             wallStart = Stopwatch.GetTimestamp();
@@ -272,7 +274,7 @@ public sealed class GameRunner
                 host.Step(dt);
                 long t1 = Stopwatch.GetTimestamp();
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
-                if (host.Stats.scenesLoaded != loadsBefore) rec.MarkSceneLoad();
+                if (host.Stats.scenesLoaded != loadsBefore) { rec.MarkSceneLoad(); collectIn = 2; }
                 double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
 
                 if (window != null)
@@ -293,6 +295,10 @@ public sealed class GameRunner
                     rec.SetDrawAllocated(drawAllocated);
                     motion.Add(host.Clock.unscaledDeltaTime, window.LastCameraPosition);
                     if (shot != null) MarkWritten(screenshots, shot);
+                    // One full collection once a scene's set-up and first draw have run (those frames are slow
+                    // anyway): what the load made goes to the oldest generation at once. Left to itself the
+                    // collector did it later, in one pause of 40-60 ms in the middle of play.
+                    if (collectIn > 0 && --collectIn == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                 }
                 else
                 {

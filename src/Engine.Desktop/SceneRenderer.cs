@@ -112,8 +112,6 @@ sealed class SceneRenderer : IDisposable
     /// (see <see cref="DriverFlush"/>); the whole scene is handed over again before the UI. 0: the frame goes to
     /// the rasteriser only at the swap.</summary>
     public int MidFrameFlushes { get; set; } = 1;
-    /// <summary>Times the last frame was handed to the rasteriser before the swap.</summary>
-    public int Flushes { get; private set; }
     readonly DriverFlush _flush = new();
     /// <summary>Draw merged static chunks as the groups of their triangles that can face the camera (false: whole).</summary>
     public bool FaceCulling { get; set; } = true;
@@ -143,7 +141,6 @@ sealed class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
-        Flushes = 0;
         _driverTicks = 0;
         _rangeCount = 0;
         StaticTrianglesDrawn = StaticTrianglesFacingAway = 0;
@@ -230,7 +227,6 @@ sealed class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _flush.Flush();
         _driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        Flushes++;
     }
 
     void SetUpCamera(RenderState rs, Engine.Camera cam, int width, int height)
